@@ -1,0 +1,40 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Pushers.Engine;
+
+[Flags]
+internal enum HookMask
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    PhysicsStep = 4,
+    Start = 8,
+    ApplicationPause = 16,
+}
+
+/// <summary>Which scheduled hooks a component type overrides, read once per type.</summary>
+internal static class HookTable
+{
+    static readonly ConcurrentDictionary<Type, HookMask> cache = new();
+
+    public static HookMask For(Type type) => cache.GetOrAdd(type, Compute);
+
+    static HookMask Compute(Type type)
+    {
+        HookMask m = HookMask.None;
+        if (Overrides(type, "OnUpdate")) m |= HookMask.Update;
+        if (Overrides(type, "OnLateUpdate")) m |= HookMask.LateUpdate;
+        if (Overrides(type, "OnPhysicsStep")) m |= HookMask.PhysicsStep;
+        if (Overrides(type, "OnStart")) m |= HookMask.Start;
+        if (Overrides(type, "OnApplicationPause")) m |= HookMask.ApplicationPause;
+        return m;
+    }
+
+    static bool Overrides(Type type, string name)
+    {
+        var mi = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        return mi != null && mi.GetBaseDefinition().DeclaringType == typeof(Component) && mi.DeclaringType != typeof(Component);
+    }
+}

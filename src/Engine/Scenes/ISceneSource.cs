@@ -1,0 +1,22 @@
+namespace Pushers.Engine;
+
+/// <summary>
+/// Builds the objects of a named scene. The content loader is one source; tests register code builders.
+/// Build must either create everything or throw before creating anything visible: the host discards a
+/// scene whose build threw.
+/// </summary>
+public interface ISceneSource
+{
+    bool CanBuild(string sceneName);
+    void Build(string sceneName, Scene scene);
+}
+
+/// <summary>Scenes built by code, registered by name.</summary>
+public sealed class CodeSceneSource : ISceneSource
+{
+    readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
+
+    public void Register(string name, Action<Scene> build) => builders[name] = build;
+    public bool CanBuild(string sceneName) => builders.ContainsKey(sceneName);
+    public void Build(string sceneName, Scene scene) => builders[sceneName](scene);
+}
