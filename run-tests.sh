@@ -1,0 +1,25 @@
+#!/usr/bin/env bash
+# Runs every test suite. Window tests need a display: under Xvfb when none is set.
+set -uo pipefail
+cd "$(dirname "$0")"
+
+runner=()
+if [ -z "${DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
+  runner=(xvfb-run -a -s "-screen 0 1280x1024x24")
+fi
+
+log=$(mktemp)
+status=0
+"${runner[@]}" dotnet test Pushers.slnx -c Release --nologo 2>&1 | tee "$log" || status=1
+
+if [ -f src/Desktop/Pushers.Desktop.csproj ] && grep -q -- "--validate-content" src/Desktop/*.cs 2>/dev/null; then
+  dotnet run -c Release --project src/Desktop --no-build -- --validate-content || status=1
+fi
+
+# One plain summary line over all test assemblies.
+passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+rm -f "$log"
+[ "$failed" -gt 0 ] && status=1
+echo "tests: $passed passed, $failed failed"
+exit $status

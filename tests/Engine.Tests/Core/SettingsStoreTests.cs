@@ -1,0 +1,66 @@
+namespace Pushers.Engine.Tests;
+
+public class SettingsStoreTests
+{
+    static string TempFile() => Path.Combine(Path.GetTempPath(), "pushers-tests", Guid.NewGuid().ToString("N"), "settings.json");
+
+    [Fact]
+    public void Values_round_trip_through_the_file()
+    {
+        var path = TempFile();
+        var log = new LogBook { WriteToConsole = false };
+        var a = new SettingsStore(path, log);
+        a.SetInt("TotalCoins", 120);
+        a.SetFloat("Volume", 0.25f);
+        a.SetString("Name", "Zoë");
+        a.SetInt("Gone", 1);
+        a.DeleteKey("Gone");
+        var b = new SettingsStore(path, log);
+        Assert.Equal(120, b.GetInt("TotalCoins"));
+        Assert.Equal(0.25f, b.GetFloat("Volume"));
+        Assert.Equal("Zoë", b.GetString("Name"));
+        Assert.False(b.HasKey("Gone"));
+        Assert.Equal(5, b.GetInt("Missing", 5));
+        b.SetString("TotalCoins", "now text"); // one key holds one kind
+        Assert.Equal(0, b.GetInt("TotalCoins"));
+        b.DeleteAll();
+        Assert.False(new SettingsStore(path, log).HasKey("Name"));
+        Assert.DoesNotContain(log.Recent, l => l.level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData("{ \"version\": 1, \"ints\": { \"TotalCoins\": ")]   // truncated
+    [InlineData("garbage")]
+    [InlineData("{ \"version\": 9, \"ints\": {}, \"floats\": {}, \"strings\": {} }")]
+    [InlineData("")]
+    public void Corrupted_file_falls_back_to_the_backup_with_an_error_line(string damage)
+    {
+        var path = TempFile();
+        var log = new LogBook { WriteToConsole = false };
+        var s = new SettingsStore(path, log);
+        s.SetInt("TotalCoins", 100);
+        s.SetInt("TotalCoins", 250); // backup now holds 100, the file 250
+        File.WriteAllText(path, damage);
+
+        var reloaded = new SettingsStore(path, log);
+        Assert.Equal(100, reloaded.GetInt("TotalCoins"));
+        Assert.True(log.Contains("is corrupted", LogLevel.Error));
+        Assert.True(Directory.GetFiles(Path.GetDirectoryName(path)!, "settings.json.corrupt-*").Length == 1);
+        // The next write must not put the damaged file into the backup.
+        reloaded.SetInt("TotalCoins", 300);
+        Assert.Equal(100, new SettingsStore(path + ".bak", log).GetInt("TotalCoins"));
+    }
+
+    [Fact]
+    public void Write_interrupted_before_the_replace_leaves_the_old_file_intact()
+    {
+        var path = TempFile();
+        var log = new LogBook { WriteToConsole = false };
+        var s = new SettingsStore(path, log);
+        s.SetInt("TotalCoins", 10);
+        s.BeforeReplace = () => throw new IOException("power cut");
+        s.SetInt("TotalCoins", 99);
+        Assert.True(log.Contains("could not be written", LogLevel.Error));
+        Assert.Equal(10, new SettingsStore(path, log).GetInt("TotalCoins"));
+    }
+}
