@@ -42,7 +42,7 @@ internal static class PathResolver
             int first = parts[0] == "" ? 1 : 0;
             if (first >= parts.Length || parts[first] == "") { problem = $"'{path}' names no object: in a scene a path starts with a root object's name"; return null; }
             node = Child(scope.SceneRoots, parts[first], null, out problem);
-            if (node == null) { if (problem != null) problem = $"dangling reference '{path}': {problem}"; return null; }
+            if (node == null) { problem = Explain(path, problem); return null; }
             start = first + 1;
         }
         else
@@ -64,7 +64,7 @@ internal static class PathResolver
             }
             if (part == "") { problem = $"'{path}' has an empty name in it"; return null; }
             var next = Child(node.Children, part, node.DisplayPath, out problem);
-            if (next == null) { if (problem != null) problem = $"dangling reference '{path}': {problem}"; return null; }
+            if (next == null) { problem = Explain(path, problem); return null; }
             node = next;
         }
         return node is { Broken: false } ? node : null;
@@ -78,15 +78,16 @@ internal static class PathResolver
         foreach (var c in candidates) if (c.Name == name) { found ??= c; count++; }
         if (count == 1) return found;
         var where = under == null ? "at the top of the scene" : $"under '{under}'";
-        if (count == 0)
-        {
-            // Nothing to say when the one looked for would have come from a broken template.
-            if (candidates.Any(c => c.Broken)) return null;
-            problem = $"no object '{name}' {where}" + Suggest.Hint(name, candidates.Select(c => c.Name));
-        }
-        else problem = $"ambiguous path: {count} objects named '{name}' {where}";
+        problem = count == 0
+            ? $"no object '{name}' {where}" + Suggest.Hint(name, candidates.Select(c => c.Name))
+            : $"ambiguous path: {count} objects named '{name}' {where}";
         return null;
     }
+
+    static string Explain(string path, string problem) =>
+        problem == null ? null
+        : problem.StartsWith("ambiguous path: ", StringComparison.Ordinal) ? $"ambiguous path '{path}': {problem["ambiguous path: ".Length..]}"
+        : $"dangling reference '{path}': {problem}";
 
     /// <summary>
     /// The component on <paramref name="node"/> a "#Type[index]" spec names (null spec: the first component

@@ -20,13 +20,18 @@ internal static class Suggest
     {
         var prev = new int[b.Length + 1];
         var cur = new int[b.Length + 1];
+        var before = new int[b.Length + 1];
         for (int j = 0; j <= b.Length; j++) prev[j] = j;
         for (int i = 1; i <= a.Length; i++)
         {
             cur[0] = i;
             for (int j = 1; j <= b.Length; j++)
+            {
                 cur[j] = Math.Min(Math.Min(cur[j - 1] + 1, prev[j] + 1), prev[j - 1] + (a[i - 1] == b[j - 1] ? 0 : 1));
-            (prev, cur) = (cur, prev);
+                // Swapped neighbours are the commonest slip and count as one edit.
+                if (i > 1 && j > 1 && a[i - 1] == b[j - 2] && a[i - 2] == b[j - 1]) cur[j] = Math.Min(cur[j], before[j - 2] + 1);
+            }
+            (before, prev, cur) = (prev, cur, before);
         }
         return prev[b.Length];
     }
