@@ -122,6 +122,13 @@ internal sealed class DraftReader(ContentLibrary library, ErrorList errors)
             switch (prop.Name)
             {
                 case "template": break;
+                case "name":
+                    if (JsonRead.String(prop.Value, file, p, errors, out var name))
+                    {
+                        if (string.IsNullOrWhiteSpace(name)) errors.Add(file, p, "empty object name");
+                        else node.Name = name;
+                    }
+                    break;
                 case "overrides": overrides = prop.Value; break;
                 case "components": components = prop.Value; break;
                 case "children": children = prop.Value; break;
