@@ -12,6 +12,9 @@ namespace Pushers.Engine.Content;
 /// </summary>
 public sealed class SceneWriter
 {
+    // Files are read by people and by our loader, never embedded in a page: no need to escape accents.
+    static readonly JsonSerializerOptions relaxed = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     readonly ComponentRegistry registry;
     readonly LayerTable layers;
     readonly Func<SceneObject, string> templateFileOf;
@@ -62,15 +65,15 @@ public sealed class SceneWriter
     {
         switch (node)
         {
-            case JsonObject o when o.Count > 0 && o.All(m => m.Value is not (JsonObject or JsonArray)) && o.ToJsonString().Length <= 60:
-                sb.Append("{ ").Append(string.Join(", ", o.Select(m => $"{JsonValue.Create(m.Key).ToJsonString()}: {m.Value?.ToJsonString() ?? "null"}"))).Append(" }");
+            case JsonObject o when o.Count > 0 && o.All(m => m.Value is not (JsonObject or JsonArray)) && o.ToJsonString(relaxed).Length <= 60:
+                sb.Append("{ ").Append(string.Join(", ", o.Select(m => $"{JsonValue.Create(m.Key).ToJsonString(relaxed)}: {m.Value?.ToJsonString(relaxed) ?? "null"}"))).Append(" }");
                 return;
             case JsonObject o when o.Count > 0:
                 sb.Append("{\n");
                 int i = 0;
                 foreach (var (key, value) in o)
                 {
-                    sb.Append(' ', (depth + 1) * 2).Append(JsonValue.Create(key).ToJsonString()).Append(": ");
+                    sb.Append(' ', (depth + 1) * 2).Append(JsonValue.Create(key).ToJsonString(relaxed)).Append(": ");
                     Print(value, sb, depth + 1);
                     sb.Append(++i < o.Count ? ",\n" : "\n");
                 }
@@ -87,10 +90,10 @@ public sealed class SceneWriter
                 sb.Append(' ', depth * 2).Append(']');
                 return;
             case JsonArray a:
-                sb.Append('[').Append(string.Join(", ", a.Select(x => x?.ToJsonString() ?? "null"))).Append(']');
+                sb.Append('[').Append(string.Join(", ", a.Select(x => x?.ToJsonString(relaxed) ?? "null"))).Append(']');
                 return;
             default:
-                sb.Append(node?.ToJsonString() ?? "null");
+                sb.Append(node?.ToJsonString(relaxed) ?? "null");
                 return;
         }
     }
