@@ -195,7 +195,7 @@ public static class SchemaWriter
             }
             case ValueKind.Record:
             {
-                var def = "record." + (type.FullName ?? type.Name).Replace('+', '.');
+                var def = "record." + (type.Namespace is { } ns ? ns + "." : "") + ValueBinder.TypeName(type);
                 if (!defs.ContainsKey(def))
                 {
                     defs[def] = new JsonObject(); // placeholder: records may contain themselves

@@ -45,6 +45,23 @@ public class SchemaAndValidatorTests
     }
 
     [Fact]
+    public void Schema_of_the_engine_components_is_well_formed_and_names_them()
+    {
+        var text = SchemaWriter.Build(ComponentRegistry.ForEngine());
+        var schema = JsonSchema.FromText(text);
+        Assert.True(schema.Evaluate(JsonDocument.Parse("{ \"format\": 1, \"objects\": [] }").RootElement).IsValid);
+        var defs = JsonDocument.Parse(text).RootElement.GetProperty("$defs");
+        Assert.True(defs.TryGetProperty("fields.MeshRenderer", out _));
+        Assert.True(defs.GetProperty("fields.RigidBody").GetProperty("properties").TryGetProperty("mass", out _)); // private [Authored] fields by name
+        Assert.True(defs.TryGetProperty("record.Pushers.Engine.UI.UiEvent<bool>", out _));
+
+        var path = Path.Combine(Path.GetTempPath(), "pushers-schema-" + Guid.NewGuid().ToString("N"), "content.schema.json");
+        SchemaWriter.Write(path, ComponentRegistry.ForEngine());
+        Assert.Equal(text, File.ReadAllText(path));
+        Directory.Delete(Path.GetDirectoryName(path), true);
+    }
+
+    [Fact]
     public void Validate_all_prints_one_line_per_problem_and_a_summary()
     {
         using var fx = GoodFolder();
