@@ -30,13 +30,16 @@ public sealed class SceneWriter
         this.templateFileOf = templateFileOf ?? (_ => null);
     }
 
-    public string WriteScene(IEnumerable<SceneObject> sceneRoots)
+    public string WriteScene(IEnumerable<SceneObject> sceneRoots, Vector3? gravity = null)
     {
         roots = sceneRoots.ToList();
         templateScope = false;
         var objects = new JsonArray();
         foreach (var r in roots) objects.Add(WriteObject(r));
-        return Finish(new JsonObject { ["format"] = ContentFiles.FormatVersion, ["objects"] = objects });
+        var doc = new JsonObject { ["format"] = ContentFiles.FormatVersion };
+        if (gravity is { } g && g != ContentLibrary.StandardGravity) doc["gravity"] = Floats(g.X, g.Y, g.Z);
+        doc["objects"] = objects;
+        return Finish(doc);
     }
 
     public string WriteTemplate(SceneObject root)

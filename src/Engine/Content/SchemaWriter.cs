@@ -96,7 +96,11 @@ public static class SchemaWriter
             ["patternProperties"] = overridePatterns,
         };
         var format = new JsonObject { ["const"] = ContentFiles.FormatVersion };
-        defs["sceneFile"] = FileSchema(format, new JsonObject { ["objects"] = new JsonObject { ["type"] = "array", ["items"] = Ref("object") } }, "objects");
+        defs["sceneFile"] = FileSchema(format, new JsonObject
+        {
+            ["gravity"] = new JsonObject { ["$ref"] = "#/$defs/vector3", ["description"] = "m/s², [0, -9.81, 0] when left out" },
+            ["objects"] = new JsonObject { ["type"] = "array", ["items"] = Ref("object") },
+        }, "objects");
         defs["templateFile"] = FileSchema(format, new JsonObject { ["root"] = Ref("object") }, "root");
         defs["buildFile"] = FileSchema(format, new JsonObject { ["scenes"] = new JsonObject { ["type"] = "array", ["minItems"] = 1, ["items"] = TemplateFile() } }, "scenes");
         defs["projectFile"] = FileSchema(format, new JsonObject

@@ -51,7 +51,7 @@ public class ContentLoadTests
         .Template("templates/Wheel.json", Wheel)
         .Template("templates/Cart.json", Cart)
         .Scene("scenes/Main.json", Level)
-        .Scene("scenes/Other.json", """{ "name": "Elsewhere" }""");
+        .Write("scenes/Other.json", """{ "format": 1, "gravity": [0, -20, 0], "objects": [ { "name": "Elsewhere" } ] }""");
 
     static SceneObject At(string path) => Host.Current.ActiveScene.RootObjects.First(r => r.Name == path.Split('/')[0]).Transform.Find(string.Join("/", path.Split('/').Skip(1)))?.SceneObject
         ?? (path.Contains('/') ? null : Host.Current.ActiveScene.RootObjects.First(r => r.Name == path));
@@ -202,8 +202,10 @@ public class ContentLoadTests
         t.Frames(1);
         Assert.Equal(("Other", 1), (t.Host.ActiveScene.Name, t.Host.ActiveScene.BuildIndex));
         Assert.NotNull(SceneObject.Find("Elsewhere"));
+        Assert.Equal(new Vector3(0, -20, 0), t.Host.Physics.Gravity);
         Assert.True(t.Host.LoadScene("Main"));
         t.Frames(1);
+        Assert.Equal(ContentLibrary.StandardGravity, t.Host.Physics.Gravity); // a scene without gravity does not inherit the last one's
         Assert.Equal(("Main", 0), (t.Host.ActiveScene.Name, t.Host.ActiveScene.BuildIndex));
         Assert.Null(SceneObject.Find("Elsewhere"));
         Assert.NotNull(SceneObject.Find("Level"));
