@@ -74,16 +74,19 @@ public class SchemaAndValidatorTests
         fx.Template("templates/Unused.json", """{ "name": "U", "components": [ { "type": "Holder", "fields": { "Value": "x" } } ] }""");
         fx.Write("scenes/Notes.json", """{ "format": 1, "text": "not a scene" }""");
         fx.Write("scenes/Broken.json", """{ "format": 1, "objects": [ """);
+        fx.Write("build.json", """{ "format": 1, "scenes": ["scenes/Main.json", "levels/Extra.json"] }""");
+        fx.Scene("levels/Extra.json", """{ "name": "E", "components": [ { "type": "Nope" } ] }""");
         var bad = new StringWriter();
         Assert.Equal(1, ContentValidator.ValidateAll(fx.Dir, registry, bad));
         var lines = bad.ToString().TrimEnd().Split(Environment.NewLine);
-        Assert.StartsWith($"{fx.Dir}/scenes/Broken.json: $: malformed JSON at line 1, column ", lines[0]);
+        Assert.Equal($"{fx.Dir}/levels/Extra.json: $.objects[0].components[0].type: unknown component type 'Nope'", lines[0]);
+        Assert.StartsWith($"{fx.Dir}/scenes/Broken.json: $: malformed JSON at line 1, column ", lines[1]);
         Assert.Equal(new[]
         {
             $"{fx.Dir}/scenes/Notes.json: $: neither a scene (\"objects\") nor a template (\"root\")",
             $"{fx.Dir}/templates/Unused.json: $.root.components[0].fields.Value: expected a whole number for int, got the string \"x\"",
-            "content: 7 files checked, 3 problems",
-        }, lines.Skip(1));
+            "content: 8 files checked, 4 problems",
+        }, lines.Skip(2));
 
         var missing = new StringWriter();
         Assert.Equal(1, ContentValidator.ValidateAll(Path.Combine(fx.Dir, "nope"), registry, missing));
