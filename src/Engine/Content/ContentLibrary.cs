@@ -94,6 +94,16 @@ public sealed class ContentLibrary
         return asset.Built;
     }
 
+    /// <summary>
+    /// Reads every file afresh on the next load, so edits made while the game runs show on the next scene
+    /// load. Template objects already handed out stay as they are; later requests get new ones.
+    /// </summary>
+    public void Refresh()
+    {
+        Files.Forget();
+        assets.Clear();
+    }
+
     /// <summary>The file a template object was built from; null for any other object.</summary>
     public string TemplateFileOf(SceneObject template) => template != null && templateFiles.TryGetValue(template, out var f) ? f : null;
 

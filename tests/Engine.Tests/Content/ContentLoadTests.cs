@@ -241,6 +241,24 @@ public class ContentLoadTests
     }
 
     [Fact]
+    public void Refresh_picks_up_edited_files()
+    {
+        using var fx = Fixture();
+        using var t = new TestHost();
+        var source = ContentSceneSource.Install(t.Host, fx.Dir, ContentFixture.Registry());
+        Assert.True(t.Host.LoadSceneImmediately("Main"));
+        var oldWheel = source.Library.GetTemplate("templates/Wheel.json");
+        fx.Template("templates/Wheel.json", Wheel.Replace("\"Value\": 7", "\"Value\": 70"));
+        Assert.True(t.Host.LoadSceneImmediately("Main"));
+        Assert.Equal(7, Get<Holder>("Level/Cart1/Back").Value); // files are read once...
+        source.Library.Refresh();
+        Assert.True(t.Host.LoadSceneImmediately("Main"));
+        Assert.Equal(70, Get<Holder>("Level/Cart1/Back").Value); // ...until asked to read them again
+        Assert.NotSame(oldWheel, source.Library.GetTemplate("templates/Wheel.json"));
+        Assert.Equal(7, oldWheel.GetComponent<Holder>().Value);
+    }
+
+    [Fact]
     public void Writer_refuses_what_it_cannot_write()
     {
         using var t = new TestHost();
