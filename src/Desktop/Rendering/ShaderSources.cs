@@ -96,7 +96,7 @@ internal static class ShaderSources
             vec2 c = uv - 0.5;
             c.x *= resolution.x / resolution.y;
             float r2 = dot(c, c);
-            float k = -0.45 * distortion;
+            float k = -0.7 * distortion;
             float edge = 1.0 + k * 0.25;
             vec2 w = (uv - 0.5) * (1.0 + k * r2) / max(edge, 0.2);
             return w + 0.5;
