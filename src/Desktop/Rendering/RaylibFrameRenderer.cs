@@ -20,7 +20,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>Batches with at least this many shapes are drawn instanced.</summary>
     public int InstancingThreshold = 2;
     /// <summary>Projected diameters (pixels) below which the low and medium meshes are used.</summary>
-    public float LowDetailBelowPixels = 28f, MediumDetailBelowPixels = 90f;
+    public float LowDetailBelowPixels = 14f, MediumDetailBelowPixels = 56f;
     /// <summary>Shapes smaller than this on screen are not drawn.</summary>
     public float CullBelowPixels = 0.8f;
     public FrameStats LastFrame;
@@ -188,15 +188,15 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 for (int p = 0; p < parts.Count; p++)
                 {
                     var part = parts[p];
-                    AddShape(part.Mesh, part.LocalMatrix * world, baseColor * part.Tint, view, view2, ref stats);
+                    AddShape(part.Mesh, part.LocalMatrix * world, baseColor * part.Tint, part.MinPixels, view, view2, ref stats);
                 }
             }
-            else AddShape(r.Mesh, world, baseColor, view, view2, ref stats);
+            else AddShape(r.Mesh, world, baseColor, 0f, view, view2, ref stats);
         }
         stats.Shapes = batches.ShapeCount;
     }
 
-    void AddShape(PrimitiveMesh mesh, in Matrix4x4 world, EColor color, in Matrix4x4 view, in ViewVolume vol, ref FrameStats stats)
+    void AddShape(PrimitiveMesh mesh, in Matrix4x4 world, EColor color, float minPixels, in Matrix4x4 view, in ViewVolume vol, ref FrameStats stats)
     {
         if (color.A <= 0.002f) return;
         float scale = MathF.Sqrt(MathF.Max(MathF.Max(
@@ -205,7 +205,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
             world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
         float radius = UnitRadius(mesh) * scale;
         var c = Vector3.Transform(world.Translation, view);
-        if (!vol.Visible(c, radius, out float pixels) || pixels < CullBelowPixels) { stats.Culled++; return; }
+        if (!vol.Visible(c, radius, out float pixels) || pixels < MathF.Max(CullBelowPixels, minPixels)) { stats.Culled++; return; }
         var detail = pixels < LowDetailBelowPixels ? MeshDetail.Low : pixels < MediumDetailBelowPixels ? MeshDetail.Medium : MeshDetail.High;
         if (mesh is PrimitiveMesh.Box or PrimitiveMesh.Plane or PrimitiveMesh.Quad) detail = MeshDetail.Low;
         batches.Add(mesh, detail, GlSpace.ToRaylib(color), GlSpace.ToRaylib(GlSpace.ModelToGl(world)));
