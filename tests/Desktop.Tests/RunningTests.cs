@@ -65,3 +65,32 @@ public class RunningTests
         Assert.Contains(Raylib_cs.KeyboardKey.LeftSuper, KeyMap.Entries.First(e => e.key == Key.LeftCommand).physical);
     }
 }
+
+public class PauseHookTests
+{
+    sealed class PauseLog : Component
+    {
+        public readonly List<bool> Calls = new();
+        protected override void OnApplicationPause(bool paused) => Calls.Add(paused);
+    }
+
+    [Fact]
+    public void Minimise_and_focus_loss_reach_the_pause_hook_and_release_the_finger()
+    {
+        using var host = new Host(new HostOptions { Paths = AppPaths.UnderRoot(Path.Combine(Path.GetTempPath(), "pushers-pause", Guid.NewGuid().ToString("N"))), LogToConsole = false, LogToFile = false });
+        var log = new SceneObject("log").AddComponent<PauseLog>();
+        var runner = new DesktopRunner(new CommandLine.CommandLineOptions(), TextWriter.Null);
+        host.Input.SetPointer(new Vector2(5, 5), true);
+        host.RunFrame(1f / 60f);
+        Assert.True(host.Input.PointerHeld);
+
+        Assert.False(runner.ApplyWindowState(host, focused: true, minimised: false));
+        Assert.True(runner.ApplyWindowState(host, focused: false, minimised: true));
+        Assert.True(runner.ApplyWindowState(host, focused: false, minimised: false));
+        Assert.False(runner.ApplyWindowState(host, focused: true, minimised: false));
+        Assert.Equal(new[] { true, false }, log.Calls);
+        host.RunFrame(1f / 60f);
+        Assert.False(host.Input.PointerHeld);
+        Assert.True(host.Input.PointerUp);
+    }
+}
