@@ -55,3 +55,26 @@ public class ExecutableTests : IDisposable
         Assert.Contains("unknown option '--nope'", output);
     }
 }
+
+public class NoDisplayTests
+{
+    [Fact]
+    public void Without_a_display_the_program_says_so_instead_of_crashing()
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pushers.Desktop.dll"));
+        psi.ArgumentList.Add("--frames");
+        psi.ArgumentList.Add("2");
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(Path.Combine(Path.GetTempPath(), "pushers-nodisplay", Guid.NewGuid().ToString("N")));
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains("no display", err.Result);
+        Assert.Contains("--headless", err.Result);
+    }
+}
