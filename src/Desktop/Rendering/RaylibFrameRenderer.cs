@@ -199,11 +199,12 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     void AddShape(PrimitiveMesh mesh, in Matrix4x4 world, EColor color, float minPixels, in Matrix4x4 view, in ViewVolume vol, ref FrameStats stats)
     {
         if (color.A <= 0.002f) return;
-        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
-            world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
-            world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23),
-            world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
-        float radius = UnitRadius(mesh) * scale;
+        float sx = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13);
+        float sy = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23);
+        float sz = MathF.Sqrt(world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33);
+        float radius = mesh == PrimitiveMesh.Sphere
+            ? 0.5f * MathF.Max(sx, MathF.Max(sy, sz))
+            : (UnitHalfExtents(mesh) * new Vector3(sx, sy, sz)).Length();
         var c = Vector3.Transform(world.Translation, view);
         if (!vol.Visible(c, radius, out float pixels) || pixels < MathF.Max(CullBelowPixels, minPixels)) { stats.Culled++; return; }
         var detail = pixels < LowDetailBelowPixels ? MeshDetail.Low : pixels < MediumDetailBelowPixels ? MeshDetail.Medium : MeshDetail.High;
@@ -211,14 +212,12 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         batches.Add(mesh, detail, GlSpace.ToRaylib(color), GlSpace.ToRaylib(GlSpace.ModelToGl(world)));
     }
 
-    static float UnitRadius(PrimitiveMesh m) => m switch
+    static Vector3 UnitHalfExtents(PrimitiveMesh m) => m switch
     {
-        PrimitiveMesh.Box => 0.8661f,
-        PrimitiveMesh.Sphere => 0.5f,
-        PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder => 1.1181f,
-        PrimitiveMesh.Cone => 0.7072f,
-        PrimitiveMesh.Plane => 7.0711f,
-        _ => 0.7072f,
+        PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder => new Vector3(0.5f, 1f, 0.5f),
+        PrimitiveMesh.Plane => new Vector3(5f, 0f, 5f),
+        PrimitiveMesh.Quad => new Vector3(0.5f, 0.5f, 0f),
+        _ => new Vector3(0.5f),
     };
 
     void DrawBatches(ref FrameStats stats)
