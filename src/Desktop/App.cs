@@ -3,6 +3,7 @@ using Pushers.Desktop.Demo;
 using Pushers.Desktop.Rendering;
 using Pushers.Desktop.Running;
 using Pushers.Engine;
+using Pushers.Engine.Rendering;
 
 namespace Pushers.Desktop;
 
@@ -29,6 +30,7 @@ public static class App
         }
 
         using var host = CreateHost(options);
+        MainCameraUiProjection.Install(host);
         DemoScene.Register(host);
         foreach (var setup in HostSetup) setup(host, options);
 
