@@ -53,13 +53,15 @@ public static class ClipSynth
         const float length = 0.45f;
         var s = Buffer(length);
         var noise = new Noise(7);
-        var filter = new BandPass();
+        // Two band-pass stages in a row: one alone leaves an audible hiss across the whole spectrum.
+        var first = new BandPass();
+        var second = new BandPass();
         for (int n = 0; n < s.Length; n++)
         {
             float t = T(n);
             float shape = MathF.Sin(MathF.PI * t / length);
             float centre = 400f + 2100f * shape * shape;
-            s[n] = filter.Step(noise.Next(), centre, 1.4f) * shape * shape;
+            s[n] = second.Step(first.Step(noise.Next(), centre, 1.4f), centre, 1.4f) * shape * shape;
         }
         return Finish(WhooshName, s, 0.55f);
     }
