@@ -23,7 +23,9 @@ public class SteadyStateTests
         }
         var fill = ui.Add<Image>("Fill", new Vector2(0, 400), new Vector2(400, 40), panel.Transform);
         fill.Type = ImageType.Filled; fill.FillAmount = 0.5f;
-        ui.Add<Image>("Button", new Vector2(0, 600), new Vector2(300, 100), panel.Transform).SceneObject.AddComponent<Button>();
+        var button = ui.Add<Image>("Button", new Vector2(0, 600), new Vector2(300, 100), panel.Transform).SceneObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
         var sparks = ui.Add<UIParticles>("Sparks", new Vector2(500, 500), Vector2.Zero, panel.Transform);
         sparks.EmissionRate = 50; sparks.StartLifetime = 0.5f;
         sparks.Play();
@@ -45,5 +47,6 @@ public class SteadyStateTests
         for (int i = 0; i < 300; i++) Frame(i);
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300;
         Assert.Equal(0, perFrame);
+        Assert.True(clicks >= 50);
     }
 }
