@@ -1,0 +1,81 @@
+namespace Pushers.Engine.Rendering;
+
+/// <summary>
+/// The look of one renderer: a main colour and named colour and float properties. Each renderer owns
+/// its instance (clones get copies), so changing one pusher's colour leaves the others alone.
+/// "_Color" and "_BaseColor" name the main colour.
+/// </summary>
+[Serializable]
+public sealed class Material
+{
+    public Color Color = Color.White;
+    public List<NamedColor> Colors = new();
+    public List<NamedFloat> Floats = new();
+
+    public Material() { }
+    public Material(Color color) { Color = color; }
+
+    static bool IsMain(string name) => name == "_Color" || name == "_BaseColor";
+
+    public void SetColor(string name, Color value)
+    {
+        if (IsMain(name)) { Color = value; return; }
+        for (int i = 0; i < Colors.Count; i++)
+            if (Colors[i].Name == name) { Colors[i] = new NamedColor(name, value); return; }
+        Colors.Add(new NamedColor(name, value));
+    }
+
+    /// <summary>The named colour, or transparent black when it was never set.</summary>
+    public Color GetColor(string name)
+    {
+        if (IsMain(name)) return Color;
+        for (int i = 0; i < Colors.Count; i++) if (Colors[i].Name == name) return Colors[i].Value;
+        return Color.Clear;
+    }
+
+    public void SetFloat(string name, float value)
+    {
+        for (int i = 0; i < Floats.Count; i++)
+            if (Floats[i].Name == name) { Floats[i] = new NamedFloat(name, value); return; }
+        Floats.Add(new NamedFloat(name, value));
+    }
+
+    /// <summary>The named float, or 0 when it was never set.</summary>
+    public float GetFloat(string name)
+    {
+        for (int i = 0; i < Floats.Count; i++) if (Floats[i].Name == name) return Floats[i].Value;
+        return 0f;
+    }
+
+    public bool HasProperty(string name)
+    {
+        if (IsMain(name)) return true;
+        foreach (var c in Colors) if (c.Name == name) return true;
+        foreach (var f in Floats) if (f.Name == name) return true;
+        return false;
+    }
+
+    public Material Copy()
+    {
+        var m = new Material(Color);
+        m.Colors.AddRange(Colors);
+        m.Floats.AddRange(Floats);
+        return m;
+    }
+}
+
+[Serializable]
+public struct NamedColor
+{
+    public string Name;
+    public Color Value;
+    public NamedColor(string name, Color value) { Name = name; Value = value; }
+}
+
+[Serializable]
+public struct NamedFloat
+{
+    public string Name;
+    public float Value;
+    public NamedFloat(string name, float value) { Name = name; Value = value; }
+}

@@ -1,0 +1,23 @@
+namespace Pushers.Engine.Rendering;
+
+/// <summary>
+/// Triangles of a shape in engine (left-handed) local coordinates. A triangle (a, b, c) faces the
+/// side its normals point to: Cross(b - a, c - a) points along them. Backends convert the winding.
+/// </summary>
+public sealed class MeshData
+{
+    public readonly Vector3[] Positions;
+    public readonly Vector3[] Normals;
+    public readonly ushort[] Indices;
+
+    public MeshData(Vector3[] positions, Vector3[] normals, ushort[] indices)
+    {
+        if (positions.Length != normals.Length) throw new ArgumentException("one normal per position is needed");
+        if (positions.Length > ushort.MaxValue) throw new ArgumentException("too many vertices for 16-bit indices");
+        if (indices.Length % 3 != 0) throw new ArgumentException("indices must come in threes");
+        Positions = positions; Normals = normals; Indices = indices;
+    }
+
+    public int VertexCount => Positions.Length;
+    public int TriangleCount => Indices.Length / 3;
+}

@@ -1,0 +1,49 @@
+namespace Pushers.Engine.Rendering;
+
+/// <summary>
+/// The live (enabled, active) cameras, renderers, lights and emitters of one host, so the backend
+/// walks flat lists instead of the scene graph. Removal swaps with the last entry: O(1), no allocation.
+/// </summary>
+public sealed class RenderRegistry
+{
+    /// <summary>In the order they were enabled: the first tagged one is the main camera.</summary>
+    public readonly List<Camera> Cameras = new();
+    public readonly LiveList<MeshRenderer> Renderers = new();
+    public readonly LiveList<Light> Lights = new();
+    public readonly LiveList<ParticleEmitter> Emitters = new();
+
+    public static RenderRegistry For(Host host) => host.Service<RenderRegistry>();
+}
+
+/// <summary>Implemented by components kept in a <see cref="LiveList{T}"/>: the slot they occupy.</summary>
+public interface ILiveListMember
+{
+    int LiveIndex { get; set; }
+}
+
+/// <summary>An unordered list with O(1) removal of known members.</summary>
+public sealed class LiveList<T> where T : class, ILiveListMember
+{
+    T[] items = new T[16];
+    public int Count { get; private set; }
+    public T this[int index] => items[index];
+
+    public void Add(T item)
+    {
+        if (item.LiveIndex >= 0) return;
+        if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+        item.LiveIndex = Count;
+        items[Count++] = item;
+    }
+
+    public void Remove(T item)
+    {
+        int i = item.LiveIndex;
+        if (i < 0 || i >= Count || items[i] != item) return;
+        var last = items[--Count];
+        items[i] = last;
+        last.LiveIndex = i;
+        items[Count] = null;
+        item.LiveIndex = -1;
+    }
+}
