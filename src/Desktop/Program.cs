@@ -2,5 +2,9 @@ namespace Pushers.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => App.Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        UI.UiOverlay.Install();
+        return App.Run(args, Console.Out, Console.Error);
+    }
 }
