@@ -1,9 +1,9 @@
 namespace Pushers.Engine.Cameras;
 
 /// <summary>
-/// A camera pose the brain can put the real camera in. Without a <see cref="CameraFollow"/> it stands where its
+/// A camera pose the brain can put the real camera in. Without a <see cref="VirtualCameraFollow"/> it stands where its
 /// object stands; with one it sits at the follow target plus the offset. With a look-at target it turns to face it,
-/// otherwise it keeps its object's rotation. A <see cref="CameraNoise"/> on it or its children shakes the result.
+/// otherwise it keeps its object's rotation. A <see cref="VirtualCameraNoise"/> on it or its children shakes the result.
 /// The live camera with the highest priority is the one the brain shows.
 /// </summary>
 public class VirtualCamera : Component
@@ -18,8 +18,8 @@ public class VirtualCamera : Component
     public Vector3 WorldUp = Vector3.UnitY;
 
     internal int ActivationStamp;
-    CameraFollow follow;
-    CameraNoise noise;
+    VirtualCameraFollow follow;
+    VirtualCameraNoise noise;
     CameraPose pose;
     bool hasPose;
     bool snapNext = true;
@@ -42,8 +42,8 @@ public class VirtualCamera : Component
         }
     }
 
-    public CameraFollow FollowComponent => follow;
-    public CameraNoise Noise => noise;
+    public VirtualCameraFollow FollowComponent => follow;
+    public VirtualCameraNoise Noise => noise;
     public bool IsLive => IsActiveAndEnabled;
 
     /// <summary>Where the camera aims: the look-at target, else the follow target, else straight ahead of it.</summary>
@@ -57,6 +57,8 @@ public class VirtualCamera : Component
         LookAt = target;
     }
 
+    public void SetTarget(SceneObject target) => SetTarget(target?.Transform);
+
     /// <summary>The next update jumps straight to the targets instead of damping toward them (after a teleport).</summary>
     public void SnapToTargets() => snapNext = true;
 
@@ -68,18 +70,18 @@ public class VirtualCamera : Component
 
     protected internal override void OnEnable()
     {
-        follow ??= GetComponentInChildren<CameraFollow>(true);
-        noise ??= GetComponentInChildren<CameraNoise>(true);
+        follow ??= GetComponentInChildren<VirtualCameraFollow>(true);
+        noise ??= GetComponentInChildren<VirtualCameraNoise>(true);
         snapNext = true;
         VirtualCameraRegistry.For(SceneObject.Host).Add(this);
     }
 
     protected internal override void OnDisable() => VirtualCameraRegistry.For(SceneObject.Host).Remove(this);
 
-    internal void Attach(CameraFollow f) => follow = f;
-    internal void Attach(CameraNoise n) => noise = n;
-    internal void Detach(CameraFollow f) { if (follow == f) follow = null; }
-    internal void Detach(CameraNoise n) { if (noise == n) noise = null; }
+    internal void Attach(VirtualCameraFollow f) => follow = f;
+    internal void Attach(VirtualCameraNoise n) => noise = n;
+    internal void Detach(VirtualCameraFollow f) { if (follow == f) follow = null; }
+    internal void Detach(VirtualCameraNoise n) { if (noise == n) noise = null; }
 
     CameraPose OwnPose() => new(Transform.Position, Transform.Rotation, Lens);
 

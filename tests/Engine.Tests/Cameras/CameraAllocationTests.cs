@@ -9,7 +9,7 @@ public class CameraAllocationTests
     {
         using var rig = new CameraRig(new Vector3(0, 4, -10), FollowSpace.TargetHeading);
         rig.Follow.Damping = new Vector3(0.2f, 0.2f, 0.2f);
-        rig.VCam.SceneObject.AddComponent<CameraNoise>().AmplitudeGain = 3f;
+        rig.VCam.SceneObject.AddComponent<VirtualCameraNoise>().AmplitudeGain = 3f;
         var side = rig.AddVirtualCamera("Side", new Vector3(8, 2, 0), FollowSpace.World, out _, priority: 5);
         rig.Brain.DefaultBlendSeconds = 10f;
         rig.Frames(30);

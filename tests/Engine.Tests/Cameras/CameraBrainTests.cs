@@ -14,7 +14,7 @@ public class CameraBrainTests
     /// <summary>Changes the follow offset in its own after-frame hook, registered before the brain's.</summary>
     sealed class LateOffsetWriter : Component
     {
-        public CameraFollow Follow;
+        public VirtualCameraFollow Follow;
         public Vector3 Offset;
         protected internal override void OnLateUpdate() => Follow.FollowOffset = Offset;
     }

@@ -11,7 +11,7 @@ sealed class CameraRig : IDisposable
     public readonly CameraBrain Brain;
     public readonly SceneObject Target;
     public readonly VirtualCamera VCam;
-    public readonly CameraFollow Follow;
+    public readonly VirtualCameraFollow Follow;
 
     public Host Host => Test.Host;
 
@@ -24,14 +24,14 @@ sealed class CameraRig : IDisposable
         VCam = AddVirtualCamera("VCam", offset, space, out Follow);
     }
 
-    public VirtualCamera AddVirtualCamera(string name, Vector3 offset, FollowSpace space, out CameraFollow follow, int priority = 10)
+    public VirtualCamera AddVirtualCamera(string name, Vector3 offset, FollowSpace space, out VirtualCameraFollow follow, int priority = 10)
     {
         var o = new SceneObject(name);
         o.SetActive(false);
         var v = o.AddComponent<VirtualCamera>();
         v.Priority = priority;
         v.SetTarget(Target.Transform);
-        follow = o.AddComponent<CameraFollow>();
+        follow = o.AddComponent<VirtualCameraFollow>();
         follow.FollowOffset = offset;
         follow.Space = space;
         o.SetActive(true);

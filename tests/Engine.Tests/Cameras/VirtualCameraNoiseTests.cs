@@ -2,12 +2,12 @@ using Pushers.Engine.Cameras;
 
 namespace Pushers.Engine.Tests.Cameras;
 
-public class CameraNoiseTests
+public class VirtualCameraNoiseTests
 {
-    static (CameraRig rig, CameraNoise noise) Shaky(bool enabled, int seed = 7)
+    static (CameraRig rig, VirtualCameraNoise noise) Shaky(bool enabled, int seed = 7)
     {
         var rig = new CameraRig(new Vector3(0, 4, -10));
-        var noise = rig.VCam.SceneObject.AddComponent<CameraNoise>();
+        var noise = rig.VCam.SceneObject.AddComponent<VirtualCameraNoise>();
         noise.Seed = seed;
         noise.AmplitudeGain = 10f;
         noise.FrequencyGain = 5f;

@@ -5,7 +5,7 @@ namespace Pushers.Engine.Cameras;
 /// <see cref="AmplitudeGain"/> and sped up by <see cref="FrequencyGain"/>. Disabled, it adds nothing.
 /// Sits on the virtual camera's object or one of its children.
 /// </summary>
-public class CameraNoise : Component
+public class VirtualCameraNoise : Component
 {
     public float AmplitudeGain = 1f;
     public float FrequencyGain = 1f;

@@ -4,7 +4,7 @@ namespace Pushers.Engine.Cameras;
 /// Keeps its virtual camera at the follow target plus <see cref="FollowOffset"/>, optionally damped.
 /// Sits on the virtual camera's object or one of its children.
 /// </summary>
-public class CameraFollow : Component
+public class VirtualCameraFollow : Component
 {
     public Vector3 FollowOffset = new(0f, 5f, -10f);
     public FollowSpace Space = FollowSpace.World;
