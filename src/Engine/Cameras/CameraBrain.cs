@@ -43,6 +43,25 @@ public class CameraBrain : Component
         active = null;
         blending = false;
         hasOutput = false;
+        VirtualCameraRegistry.For(SceneObject.Host).Add(this);
+    }
+
+    protected internal override void OnDisable() => VirtualCameraRegistry.For(SceneObject.Host).Remove(this);
+
+    /// <summary>
+    /// The live brain, or a new one on the main camera's object when there is none (null without a main camera),
+    /// so a rig placed in a level is never silently ignored.
+    /// </summary>
+    public static CameraBrain Ensure(Host host)
+    {
+        var registry = VirtualCameraRegistry.For(host);
+        if (registry.Brains.Count > 0) return registry.Brains[0];
+        var main = Camera.MainOf(host);
+        if (main == null) return null;
+        var brain = main.SceneObject.GetComponent<CameraBrain>();
+        if (brain != null) return brain; // present but switched off on purpose
+        host.Log.Info($"Camera brain added to '{main.SceneObject.Name}' to show the virtual cameras.");
+        return main.SceneObject.AddComponent<CameraBrain>();
     }
 
     protected internal override void OnLateUpdate()

@@ -8,6 +8,9 @@ public class VirtualCameraGroup : Component
 {
     readonly List<VirtualCamera> members = new();
 
+    // By the first frame every object of the scene exists, the main camera included.
+    protected internal override void OnStart() => CameraBrain.Ensure(SceneObject.Host);
+
     /// <summary>The first virtual camera on this object or its descendants, active or not; null when there is none.</summary>
     public VirtualCamera FirstCamera => SceneObject.GetComponentInChildren<VirtualCamera>(true);
 

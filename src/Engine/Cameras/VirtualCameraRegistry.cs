@@ -4,6 +4,7 @@ namespace Pushers.Engine.Cameras;
 public sealed class VirtualCameraRegistry
 {
     readonly List<VirtualCamera> live = new();
+    readonly List<CameraBrain> brains = new();
     int nextStamp;
 
     public static VirtualCameraRegistry For(Host host) => host.Service<VirtualCameraRegistry>();
@@ -18,6 +19,12 @@ public sealed class VirtualCameraRegistry
     }
 
     internal void Remove(VirtualCamera cam) => live.Remove(cam);
+
+    internal void Add(CameraBrain brain) { if (!brains.Contains(brain)) brains.Add(brain); }
+    internal void Remove(CameraBrain brain) => brains.Remove(brain);
+
+    /// <summary>The live brains, in the order they were enabled.</summary>
+    public IReadOnlyList<CameraBrain> Brains => brains;
 
     /// <summary>Marks the camera as the most recently activated, so it wins ties of priority.</summary>
     internal void Bump(VirtualCamera cam) => cam.ActivationStamp = ++nextStamp;

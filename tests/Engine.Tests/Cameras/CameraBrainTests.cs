@@ -206,4 +206,32 @@ public class CameraBrainTests
         Near.Equal(new Vector3(0, 4, -10), other.Transform.Position);
         Assert.Equal(new Vector3(5, 5, 5), rig.Main.Transform.Position);
     }
+
+    [Fact]
+    public void A_camera_group_gives_a_main_camera_without_a_brain_one_and_respects_one_switched_off()
+    {
+        using var t = new TestHost();
+        var camObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var main = camObject.AddComponent<Camera>();
+        var target = new SceneObject("Target");
+        var group = new SceneObject("CM") { Tag = "CMCamera" };
+        group.SetActive(false);
+        group.AddComponent<VirtualCameraGroup>();
+        var vcam = SceneObject.CreateChild("vcam", group.Transform).AddComponent<VirtualCamera>();
+        vcam.SetTarget(target);
+        vcam.SceneObject.AddComponent<VirtualCameraFollow>().FollowOffset = new Vector3(0, 3, -7);
+        group.SetActive(true);
+        t.Frames(2);
+        Assert.NotNull(camObject.GetComponent<CameraBrain>());
+        Near.Equal(new Vector3(0, 3, -7), main.Transform.Position);
+        Assert.True(t.Host.Log.Contains("Camera brain added to 'Main Camera'"));
+
+        using var off = new TestHost();
+        var cam2 = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam2.AddComponent<Camera>();
+        cam2.AddComponent<CameraBrain>().Enabled = false;
+        new SceneObject("CM").AddComponent<VirtualCameraGroup>();
+        off.Frames(2);
+        Assert.Single(cam2.GetComponents<CameraBrain>());
+    }
 }
