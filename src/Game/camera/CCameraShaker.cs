@@ -23,6 +23,8 @@ public class CCameraShaker : Component
 
     public void Shake(float amp, float freq, float duration_sec)
     {
+        // The level may hand its rig over while still hidden, before this component's creation hook ran.
+        Timer ??= new CTickTock();
         Timer.Tick();
         AmpGainInput = amp;
         FreqGainInput = freq;
