@@ -28,6 +28,7 @@ public static class App
             stdout.Write(CommandLineOptions.HelpText());
             return 0;
         }
+        if (GameContent.RunCommand(options, stdout, stderr) is int code) return code;
 
         using var host = CreateHost(options);
         MainCameraUiProjection.Install(host);
