@@ -2,5 +2,10 @@ namespace Pushers.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        UI.UiOverlay.Install();
+        GameContent.Register();
+        return App.Run(args, Console.Out, Console.Error);
+    }
 }

@@ -38,10 +38,10 @@ public class MeshRenderer : Component, ILiveListMember
     static float ShapeRadius(PrimitiveMesh mesh, Vector3 scale)
     {
         var s = new Vector3(MathF.Abs(scale.X), MathF.Abs(scale.Y), MathF.Abs(scale.Z));
+        if (mesh == PrimitiveMesh.Sphere) return MathF.Max(s.X, MathF.Max(s.Y, s.Z)) * 0.5f;
         var half = mesh switch
         {
             PrimitiveMesh.Box => s * 0.5f,
-            PrimitiveMesh.Sphere => s * 0.5f,
             PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder => new Vector3(s.X * 0.5f, s.Y, s.Z * 0.5f),
             PrimitiveMesh.Plane => new Vector3(s.X * 5f, 0f, s.Z * 5f),
             PrimitiveMesh.Cone => s * 0.5f,

@@ -43,7 +43,7 @@ public class ParticleEmitter : Component, ILiveListMember
 
     public bool IsPlaying => playing;
     /// <summary>Playing, or still showing particles.</summary>
-    public bool IsAlive => playing || count > 0;
+    public bool IsRunning => playing || count > 0;
     public int ParticleCount => count;
     /// <summary>The live particles, writable in place.</summary>
     public Span<Particle> Particles => buffer.AsSpan(0, count);
@@ -135,7 +135,8 @@ public class ParticleEmitter : Component, ILiveListMember
             playing = false;
         }
         emitDebt += EmissionRate * MathF.Max(0f, dt);
-        while (emitDebt >= 1f) { emitDebt -= 1f; Spawn(); }
+        // The tolerance keeps rate x time exact despite frame times that do not add up in binary.
+        while (emitDebt >= 1f - 1e-4f) { emitDebt -= 1f; Spawn(); }
     }
 
     void RemoveDead()

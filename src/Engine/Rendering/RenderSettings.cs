@@ -8,11 +8,11 @@ public enum FogMode { Linear, Exponential, ExponentialSquared }
 /// </summary>
 public sealed class RenderSettings
 {
-    public Color AmbientSkyColor = new(0.55f, 0.60f, 0.70f);
-    public Color AmbientGroundColor = new(0.32f, 0.30f, 0.28f);
+    public Color AmbientSkyColor = new(0.46f, 0.50f, 0.60f);
+    public Color AmbientGroundColor = new(0.28f, 0.27f, 0.25f);
     public bool FogEnabled = true;
     public FogMode FogMode = FogMode.Linear;
-    public Color FogColor = new(0.78f, 0.86f, 0.95f);
+    public Color FogColor = new(0.80f, 0.89f, 0.98f);
     public float FogStart = 30f;
     public float FogEnd = 120f;
     public float FogDensity = 0.01f;

@@ -1,0 +1,68 @@
+using Pushers.Desktop.CommandLine;
+using Pushers.Desktop.Demo;
+using Pushers.Desktop.Rendering;
+using Pushers.Desktop.Running;
+using Pushers.Engine;
+using Pushers.Engine.Rendering;
+
+namespace Pushers.Desktop;
+
+/// <summary>From the command line to an exit code: 0 done, 1 failed, 2 bad command line or scene.</summary>
+public static class App
+{
+    /// <summary>Set-up steps run on the new host before the first scene loads (content, game services).</summary>
+    public static readonly List<Action<Host, CommandLineOptions>> HostSetup = new();
+    /// <summary>Screen-space drawers (the UI) for windowed runs.</summary>
+    public static readonly List<Func<Host, IOverlayDrawer>> OverlayFactories = new();
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var options = CommandLineOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            stderr.WriteLine("error: " + error);
+            return 2;
+        }
+        if (options.Help)
+        {
+            stdout.Write(CommandLineOptions.HelpText());
+            return 0;
+        }
+        if (GameContent.RunCommand(options, stdout, stderr) is int code) return code;
+
+        using var host = CreateHost(options);
+        MainCameraUiProjection.Install(host);
+        DemoScene.Register(host);
+        foreach (var setup in HostSetup) setup(host, options);
+
+        var scene = options.Scene ?? (host.BuildList.Count > 0 ? host.BuildList[0] : DemoScene.Name);
+        if (!host.SceneSources.Any(s => s.CanBuild(scene)))
+        {
+            stderr.WriteLine($"error: there is no scene '{scene}'");
+            return 2;
+        }
+        if (!host.LoadSceneImmediately(scene))
+        {
+            stderr.WriteLine($"error: scene '{scene}' failed to load (see the log)");
+            return 1;
+        }
+
+        if (options.Headless) return HeadlessRunner.Run(host, options.Frames);
+        var runner = new DesktopRunner(options, stdout);
+        runner.OverlayFactories.AddRange(OverlayFactories);
+        try { return runner.Run(host); }
+        catch (InvalidOperationException e) when (e.Message.StartsWith("No window"))
+        {
+            stderr.WriteLine("error: " + e.Message + " Use --headless to run without one.");
+            return 1;
+        }
+    }
+
+    public static Host CreateHost(CommandLineOptions options)
+    {
+        var ho = new HostOptions { ScreenSize = new Vector2(options.Width, options.Height) };
+        if (options.Seed is int seed) ho.Seed = seed;
+        if (options.DataDir != null) ho.Paths = AppPaths.UnderRoot(Path.GetFullPath(options.DataDir));
+        return new Host(ho);
+    }
+}

@@ -1,0 +1,11 @@
+namespace Pushers.Desktop.Rendering;
+
+/// <summary>What the last frame drew.</summary>
+public struct FrameStats
+{
+    public int Shapes;
+    public int DrawCalls;
+    public int Triangles;
+    public int Particles;
+    public int Culled;
+}

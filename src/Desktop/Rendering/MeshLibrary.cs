@@ -1,0 +1,57 @@
+using Pushers.Engine.Rendering;
+using Raylib_cs;
+
+namespace Pushers.Desktop.Rendering;
+
+/// <summary>Every primitive at every detail level, uploaded once to the GPU in GL coordinates.</summary>
+internal sealed unsafe class MeshLibrary : IDisposable
+{
+    readonly Mesh[,] meshes;
+    readonly int[,] triangles;
+
+    public MeshLibrary()
+    {
+        var kinds = Enum.GetValues<PrimitiveMesh>();
+        meshes = new Mesh[kinds.Length, PrimitiveGeometry.DetailLevels];
+        triangles = new int[kinds.Length, PrimitiveGeometry.DetailLevels];
+        foreach (var k in kinds)
+            for (int d = 0; d < PrimitiveGeometry.DetailLevels; d++)
+            {
+                var data = PrimitiveGeometry.Build(k, (MeshDetail)d);
+                meshes[(int)k, d] = Upload(data);
+                triangles[(int)k, d] = data.TriangleCount;
+            }
+    }
+
+    public ref Mesh Get(PrimitiveMesh kind, MeshDetail detail) => ref meshes[(int)kind, (int)detail];
+    public int Triangles(PrimitiveMesh kind, MeshDetail detail) => triangles[(int)kind, (int)detail];
+
+    static Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh { VertexCount = data.VertexCount, TriangleCount = data.TriangleCount };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(data.VertexCount * 3 * sizeof(float)));
+        mesh.Normals = (float*)Raylib.MemAlloc((uint)(data.VertexCount * 3 * sizeof(float)));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(data.Indices.Length * sizeof(ushort)));
+        for (int i = 0; i < data.VertexCount; i++)
+        {
+            var p = GlSpace.ToGl(data.Positions[i]);
+            var n = GlSpace.ToGl(data.Normals[i]);
+            mesh.Vertices[i * 3] = p.X; mesh.Vertices[i * 3 + 1] = p.Y; mesh.Vertices[i * 3 + 2] = p.Z;
+            mesh.Normals[i * 3] = n.X; mesh.Normals[i * 3 + 1] = n.Y; mesh.Normals[i * 3 + 2] = n.Z;
+        }
+        // Mirroring z flips every triangle's winding: swap two corners to keep the outside in front.
+        for (int t = 0; t < data.TriangleCount; t++)
+        {
+            mesh.Indices[t * 3] = data.Indices[t * 3];
+            mesh.Indices[t * 3 + 1] = data.Indices[t * 3 + 2];
+            mesh.Indices[t * 3 + 2] = data.Indices[t * 3 + 1];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in meshes) Raylib.UnloadMesh(m);
+    }
+}

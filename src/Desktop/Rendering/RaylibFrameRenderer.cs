@@ -1,0 +1,364 @@
+using Pushers.Engine;
+using Pushers.Engine.Rendering;
+using Raylib_cs;
+using Camera = Pushers.Engine.Rendering.Camera;
+using EColor = Pushers.Engine.Color;
+using RColor = Raylib_cs.Color;
+using Material = Raylib_cs.Material;
+
+namespace Pushers.Desktop.Rendering;
+
+/// <summary>
+/// Draws a host's frame with raylib: sky, lit and fogged primitives (instanced per mesh, detail and
+/// colour), particles, post effects, then the overlays (UI). Needs an open window; all calls must
+/// come from the thread that opened it.
+/// </summary>
+public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
+{
+    /// <summary>Screen-space drawers run after the 3D pass and the post effects, in list order.</summary>
+    public readonly List<IOverlayDrawer> Overlays = new();
+    /// <summary>Batches with at least this many shapes are drawn instanced.</summary>
+    public int InstancingThreshold = 2;
+    /// <summary>Projected diameters (pixels) below which the low and medium meshes are used.</summary>
+    public float LowDetailBelowPixels = 14f, MediumDetailBelowPixels = 56f;
+    /// <summary>Shapes smaller than this on screen are not drawn.</summary>
+    public float CullBelowPixels = 0.8f;
+    public FrameStats LastFrame;
+
+    readonly MeshLibrary meshes;
+    readonly RenderBatches batches = new();
+    readonly LitShader lit, litInstanced;
+    readonly Shader post;
+    readonly int postResolution, postDistortion, postBlur;
+    RenderTexture2D target;
+    bool disposed;
+
+    string screenshotPath;
+    Action<bool> screenshotDone;
+    Action<ScreenImage> captureDone;
+
+    public RaylibFrameRenderer()
+    {
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The frame renderer needs an open window.");
+        meshes = new MeshLibrary();
+        lit = new LitShader(ShaderSources.LitVertex, instanced: false);
+        litInstanced = new LitShader(ShaderSources.LitInstancedVertex, instanced: true);
+        post = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.PostFragment);
+        postResolution = Raylib.GetShaderLocation(post, "resolution");
+        postDistortion = Raylib.GetShaderLocation(post, "distortion");
+        postBlur = Raylib.GetShaderLocation(post, "blurRadius");
+    }
+
+    /// <summary>Writes the next drawn frame (3D, effects and overlays) to a PNG file.</summary>
+    public void RequestScreenshot(string path, Action<bool> done = null)
+    {
+        screenshotPath = path;
+        screenshotDone = done;
+    }
+
+    /// <summary>Hands the next drawn frame to <paramref name="done"/> as pixels.</summary>
+    public void CaptureNextFrame(Action<ScreenImage> done) => captureDone = done;
+
+    public void Render(Host host)
+    {
+        Raylib.BeginDrawing();
+        DrawScene(host);
+        for (int i = 0; i < Overlays.Count; i++) Overlays[i].DrawOverlay(host);
+        FulfilCaptures();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Draws the 3D scene and its post effects into the current frame.</summary>
+    public void DrawScene(Host host)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var stats = new FrameStats();
+        var cam = Camera.MainOf(host);
+        if (cam == null)
+        {
+            Raylib.ClearBackground(new RColor(20, 22, 28, 255));
+            LastFrame = stats;
+            return;
+        }
+        var effects = cam.GetComponent<PostProcessSettings>();
+        bool usePost = effects != null && effects.AnyActive;
+        if (usePost)
+        {
+            EnsureTarget(w, h);
+            Raylib.BeginTextureMode(target);
+        }
+
+        var settings = RenderSettings.For(host);
+        DrawBackground(cam, settings, w, h);
+        Begin3D(cam);
+        SetLighting(host, cam, settings);
+        CollectShapes(host, cam, h, ref stats);
+        DrawBatches(ref stats);
+        DrawParticles(host, cam, ref stats);
+        Raylib.EndMode3D();
+
+        if (usePost)
+        {
+            Raylib.EndTextureMode();
+            var res = new Vector2(w, h);
+            Raylib.SetShaderValue(post, postResolution, res, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(post, postDistortion, effects.EffectiveLensDistortion, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(post, postBlur, effects.EffectiveBlur * 14f, ShaderUniformDataType.Float);
+            Raylib.BeginShaderMode(post);
+            // Render textures are stored bottom-up: a negative source height flips them upright.
+            Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RColor.White);
+            Raylib.EndShaderMode();
+        }
+        LastFrame = stats;
+    }
+
+    void EnsureTarget(int w, int h)
+    {
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return;
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+    }
+
+    static void DrawBackground(Camera cam, RenderSettings s, int w, int h)
+    {
+        if (cam.Clear == CameraClear.SolidColor)
+        {
+            Raylib.ClearBackground(GlSpace.ToRaylib(cam.BackgroundColor));
+            return;
+        }
+        var horizon = GlSpace.ToRaylib(s.SkyHorizonColor);
+        var top = GlSpace.ToRaylib(s.SkyTopColor);
+        Raylib.ClearBackground(horizon);
+        // The gradient climbs from the horizon line (where the camera's level forward lands) upward.
+        var f = cam.Transform.Forward;
+        var flat = new Vector3(f.X, 0, f.Z);
+        float horizonV = 0.5f;
+        if (flat.LengthSquared() > 1e-6f && !cam.Orthographic)
+            horizonV = cam.WorldToViewportPoint(cam.Transform.Position + Vector3.Normalize(flat) * 1000f).Y;
+        else if (f.Y < 0) horizonV = 2f;
+        int horizonRow = (int)((1f - horizonV) * h);
+        int topRow = (int)((1f - (horizonV + 0.75f)) * h);
+        if (topRow > 0) Raylib.DrawRectangle(0, 0, w, Math.Min(topRow, h), top);
+        if (horizonRow > topRow && horizonRow > 0 && topRow < h)
+            Raylib.DrawRectangleGradientV(0, topRow, w, horizonRow - topRow, top, horizon);
+    }
+
+    static void Begin3D(Camera cam)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlSpace.ToRaylib(cam.ProjectionMatrix));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlSpace.ToRaylib(GlSpace.ViewToGl(cam.WorldToCameraMatrix)));
+        Rlgl.EnableDepthTest();
+    }
+
+    void SetLighting(Host host, Camera cam, RenderSettings s)
+    {
+        var light = Light.FirstDirectional(host);
+        var dir = light != null ? GlSpace.ToGl(Vector3.Normalize(light.Direction)) : new Vector3(0, -1, 0);
+        var col = light != null ? GlSpace.Rgb(light.Color) * light.Intensity : Vector3.Zero;
+        float mode = !s.FogEnabled ? 0 : s.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        var fog = new Vector4(s.FogStart, s.FogEnd, s.FogDensity, mode);
+        var eye = GlSpace.ToGl(cam.Transform.Position);
+        lit.Set(eye, dir, col, GlSpace.Rgb(s.AmbientSkyColor), GlSpace.Rgb(s.AmbientGroundColor), GlSpace.Rgb(s.FogColor), fog);
+        litInstanced.Set(eye, dir, col, GlSpace.Rgb(s.AmbientSkyColor), GlSpace.Rgb(s.AmbientGroundColor), GlSpace.Rgb(s.FogColor), fog);
+    }
+
+    void CollectShapes(Host host, Camera cam, int screenH, ref FrameStats stats)
+    {
+        batches.Clear();
+        var view = cam.WorldToCameraMatrix;
+        var view2 = new ViewVolume(cam, screenH);
+        var renderers = RenderRegistry.For(host).Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Visible) continue;
+            var world = r.Transform.LocalToWorld;
+            var baseColor = r.Material?.Color ?? EColor.White;
+            if (r.IsComposite)
+            {
+                var parts = r.Parts;
+                for (int p = 0; p < parts.Count; p++)
+                {
+                    var part = parts[p];
+                    AddShape(part.Mesh, part.LocalMatrix * world, baseColor * part.Tint, part.MinPixels, view, view2, ref stats);
+                }
+            }
+            else AddShape(r.Mesh, world, baseColor, 0f, view, view2, ref stats);
+        }
+        stats.Shapes = batches.ShapeCount;
+    }
+
+    void AddShape(PrimitiveMesh mesh, in Matrix4x4 world, EColor color, float minPixels, in Matrix4x4 view, in ViewVolume vol, ref FrameStats stats)
+    {
+        if (color.A <= 0.002f) return;
+        float sx = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13);
+        float sy = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23);
+        float sz = MathF.Sqrt(world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33);
+        float radius = mesh == PrimitiveMesh.Sphere
+            ? 0.5f * MathF.Max(sx, MathF.Max(sy, sz))
+            : (UnitHalfExtents(mesh) * new Vector3(sx, sy, sz)).Length();
+        var c = Vector3.Transform(world.Translation, view);
+        if (!vol.Visible(c, radius, out float pixels) || pixels < MathF.Max(CullBelowPixels, minPixels)) { stats.Culled++; return; }
+        var detail = pixels < LowDetailBelowPixels ? MeshDetail.Low : pixels < MediumDetailBelowPixels ? MeshDetail.Medium : MeshDetail.High;
+        if (mesh is PrimitiveMesh.Box or PrimitiveMesh.Plane or PrimitiveMesh.Quad) detail = MeshDetail.Low;
+        batches.Add(mesh, detail, GlSpace.ToRaylib(color), GlSpace.ToRaylib(GlSpace.ModelToGl(world)));
+    }
+
+    static Vector3 UnitHalfExtents(PrimitiveMesh m) => m switch
+    {
+        PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder => new Vector3(0.5f, 1f, 0.5f),
+        PrimitiveMesh.Plane => new Vector3(5f, 0f, 5f),
+        PrimitiveMesh.Quad => new Vector3(0.5f, 0.5f, 0f),
+        _ => new Vector3(0.5f),
+    };
+
+    void DrawBatches(ref FrameStats stats)
+    {
+        // Opaque first; see-through shapes after them without writing depth, so they never hide each other.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool transparent = pass == 1;
+            if (transparent) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); }
+            var list = batches.Active;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var b = list[i];
+                if (b.Transparent != transparent) continue;
+                ref var mesh = ref meshes.Get(b.Mesh, b.Detail);
+                stats.Triangles += meshes.Triangles(b.Mesh, b.Detail) * b.Count;
+                if (b.Count >= InstancingThreshold)
+                {
+                    litInstanced.SetColor(b.Color);
+                    Raylib.DrawMeshInstanced(mesh, litInstanced.Material, b.Transforms, b.Count);
+                    stats.DrawCalls++;
+                }
+                else
+                {
+                    lit.SetColor(b.Color);
+                    for (int k = 0; k < b.Count; k++) Raylib.DrawMesh(mesh, lit.Material, b.Transforms[k]);
+                    stats.DrawCalls += b.Count;
+                }
+            }
+            if (transparent) Rlgl.EnableDepthMask();
+        }
+    }
+
+    static void DrawParticles(Host host, Camera cam, ref FrameStats stats)
+    {
+        var emitters = RenderRegistry.For(host).Emitters;
+        if (emitters.Count == 0) return;
+        var right = GlSpace.ToGl(cam.Transform.Right);
+        var up = GlSpace.ToGl(cam.Transform.Up);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        for (int e = 0; e < emitters.Count; e++)
+        {
+            var em = emitters[e];
+            var live = em.Particles;
+            for (int i = 0; i < live.Length; i++)
+            {
+                var (color, size) = em.Appearance(live[i]);
+                if (size <= 0f || color.A <= 0.002f) continue;
+                var c = GlSpace.ToRaylib(color);
+                var p = GlSpace.ToGl(live[i].Position);
+                var rx = right * (size * 0.5f);
+                var uy = up * (size * 0.5f);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(p - rx - uy); Vertex(p + rx - uy); Vertex(p + rx + uy); Vertex(p - rx + uy);
+                stats.Particles++;
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    void FulfilCaptures()
+    {
+        if (screenshotPath == null && captureDone == null) return;
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (screenshotPath != null)
+            {
+                var path = screenshotPath;
+                var done = screenshotDone;
+                screenshotPath = null; screenshotDone = null;
+                bool ok;
+                try
+                {
+                    var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    ok = Raylib.ExportImage(image, path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { ok = false; }
+                done?.Invoke(ok);
+            }
+            if (captureDone != null)
+            {
+                var done = captureDone;
+                captureDone = null;
+                done(ScreenImage.From(ref image));
+            }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        meshes.Dispose();
+        lit.Dispose();
+        litInstanced.Dispose();
+        Raylib.UnloadShader(post);
+        if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+    }
+
+    /// <summary>Visibility and projected size of bounding spheres in camera space.</summary>
+    readonly struct ViewVolume
+    {
+        readonly bool ortho;
+        readonly float near, far, tanY, tanX, secX, secY, halfW, halfH, pixelsPerUnit;
+
+        public ViewVolume(Camera cam, int screenH)
+        {
+            ortho = cam.Orthographic;
+            near = cam.NearClip; far = cam.FarClip;
+            tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathEx.Deg2Rad);
+            tanX = tanY * cam.Aspect;
+            secX = MathF.Sqrt(1 + tanX * tanX);
+            secY = MathF.Sqrt(1 + tanY * tanY);
+            halfH = cam.OrthographicSize; halfW = halfH * cam.Aspect;
+            pixelsPerUnit = ortho ? screenH / (2f * MathF.Max(halfH, 1e-6f)) : screenH / (2f * tanY);
+        }
+
+        public bool Visible(Vector3 c, float r, out float pixels)
+        {
+            pixels = 0;
+            if (c.Z + r < near || c.Z - r > far) return false;
+            if (ortho)
+            {
+                if (MathF.Abs(c.X) - r > halfW || MathF.Abs(c.Y) - r > halfH) return false;
+                pixels = 2f * r * pixelsPerUnit;
+                return true;
+            }
+            if (MathF.Abs(c.X) > c.Z * tanX + r * secX || MathF.Abs(c.Y) > c.Z * tanY + r * secY) return false;
+            pixels = c.Z <= r ? float.MaxValue : 2f * r / c.Z * pixelsPerUnit;
+            return true;
+        }
+    }
+}

@@ -1,0 +1,126 @@
+namespace Pushers.Desktop.Rendering;
+
+/// <summary>GLSL 330 sources of the backend's shaders.</summary>
+internal static class ShaderSources
+{
+    const string LitVaryings = """
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        """;
+
+    public const string LitVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        """ + LitVaryings + """
+
+        void main() {
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // raylib feeds per-instance model matrices through this attribute; mvp then holds view * projection.
+    public const string LitInstancedVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        """ + LitVaryings + """
+
+        void main() {
+            fragWorld = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            // The cofactor matrix is the inverse transpose up to a scale, which normalize removes.
+            mat3 m = mat3(instanceTransform);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cof * vertexNormal);
+            gl_Position = mvp * vec4(fragWorld, 1.0);
+        }
+        """;
+
+    // Wrapped diffuse plus a sky/ground ambient keeps the shadow side readable on a small screen.
+    public const string LitFragment = "#version 330\n" + """
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;   // x start, y end, z density, w mode (0 off, 1 linear, 2 exp, 3 exp2)
+        out vec4 finalColor;
+
+        void main() {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            float ndl = dot(n, -lightDir);
+            float diffuse = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 viewDir = normalize(viewPos - fragWorld);
+            float rim = pow(1.0 - clamp(dot(n, viewDir), 0.0, 1.0), 3.0) * 0.12;
+            vec3 lit = colDiffuse.rgb * (ambient + lightColor * diffuse) + rim * ambientSky;
+            float d = length(viewPos - fragWorld);
+            float vis = 1.0;
+            if (fogParams.w > 0.5 && fogParams.w < 1.5) vis = (fogParams.y - d) / max(fogParams.y - fogParams.x, 1e-4);
+            else if (fogParams.w > 1.5 && fogParams.w < 2.5) vis = exp(-fogParams.z * d);
+            else if (fogParams.w > 2.5) vis = exp(-(fogParams.z * d) * (fogParams.z * d));
+            vis = clamp(vis, 0.0, 1.0);
+            finalColor = vec4(mix(fogColor, lit, vis), colDiffuse.a);
+        }
+        """;
+
+    public const string ScreenVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main() {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Lens distortion warps the lookup radially; blur averages a golden-angle spiral of taps.
+    public const string PostFragment = "#version 330\n" + """
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        uniform float distortion;   // -1..1
+        uniform float blurRadius;   // pixels
+        out vec4 finalColor;
+
+        vec2 warp(vec2 uv) {
+            vec2 c = uv - 0.5;
+            c.x *= resolution.x / resolution.y;
+            float r2 = dot(c, c);
+            float k = -0.7 * distortion;
+            float edge = 1.0 + k * 0.25;
+            vec2 w = (uv - 0.5) * (1.0 + k * r2) / max(edge, 0.2);
+            return w + 0.5;
+        }
+
+        void main() {
+            vec2 uv = warp(fragTexCoord);
+            vec4 sum = texture(texture0, uv);
+            if (blurRadius > 0.01) {
+                float total = 1.0;
+                for (int i = 1; i < 24; i++) {
+                    float fi = float(i);
+                    float r = sqrt(fi / 23.0) * blurRadius;
+                    float a = fi * 2.39996;
+                    vec2 o = vec2(cos(a), sin(a)) * r / resolution;
+                    sum += texture(texture0, uv + o);
+                    total += 1.0;
+                }
+                sum /= total;
+            }
+            finalColor = vec4(sum.rgb, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,96 @@
+using Pushers.Desktop.CommandLine;
+using Pushers.Desktop.Input;
+using Pushers.Desktop.Rendering;
+using Pushers.Engine;
+using Raylib_cs;
+
+namespace Pushers.Desktop.Running;
+
+/// <summary>
+/// The frame loop on the main thread: window state, input, one host frame (fixed steps inside),
+/// drawing. Interactive runs follow real time (capped) and pause on focus loss or minimise;
+/// runs with a frame count step exactly 1/60 s per frame as fast as they can, for repeatable output.
+/// </summary>
+public sealed class DesktopRunner
+{
+    readonly CommandLineOptions options;
+    readonly TextWriter log;
+    readonly PauseWatcher pause = new();
+    readonly FrameTimer timer = new();
+    int screenshotCounter;
+
+    public DesktopRunner(CommandLineOptions options, TextWriter log)
+    {
+        this.options = options;
+        this.log = log;
+    }
+
+    /// <summary>Overlay drawers (the UI) added to the renderer once the window is open.</summary>
+    public readonly List<Func<Host, IOverlayDrawer>> OverlayFactories = new();
+
+    public int Run(Host host)
+    {
+        using var window = GameWindow.Open(options.Width, options.Height, options.Fullscreen);
+        using var renderer = new RaylibFrameRenderer();
+        foreach (var make in OverlayFactories) renderer.Overlays.Add(make(host));
+        host.Renderer = renderer;
+        try { return Loop(host, renderer); }
+        finally { host.Renderer = null; }
+    }
+
+    int Loop(Host host, RaylibFrameRenderer renderer)
+    {
+        bool automated = options.Frames > 0;
+        int targetFps = -1;
+        bool? screenshotOk = null;
+        for (int frame = 0; !Raylib.WindowShouldClose(); frame++)
+        {
+            host.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (!automated)
+            {
+                if (host.Clock.TargetFrameRate != targetFps)
+                {
+                    targetFps = host.Clock.TargetFrameRate;
+                    Raylib.SetTargetFPS(Math.Max(0, targetFps));
+                }
+                if (ApplyWindowState(host, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
+                {
+                    // Keep the window alive and showing the last picture; the game does not advance.
+                    renderer.Render(host);
+                    continue;
+                }
+                if (Raylib.IsKeyPressed(KeyboardKey.F12)) RequestNumberedScreenshot(host, renderer);
+            }
+            RaylibInput.Apply(host.Input);
+            if (automated && frame == options.Frames - 1 && options.Screenshot != null)
+                renderer.RequestScreenshot(options.Screenshot, ok => screenshotOk = ok);
+            float dt = automated ? HeadlessRunner.FrameSeconds : timer.Next(Raylib.GetTime());
+            host.RunFrame(dt);
+            if (automated && frame + 1 >= options.Frames) break;
+        }
+        if (options.Screenshot == null) return 0;
+        if (screenshotOk == true) { log.WriteLine($"screenshot written to {options.Screenshot}"); return 0; }
+        log.WriteLine($"error: the screenshot could not be written to {options.Screenshot}");
+        return 1;
+    }
+
+    /// <summary>
+    /// Tells the game when the window is minimised or loses focus (and when it is back), lets go of a
+    /// held finger so it does not stay pressed, and restarts the frame timer on resume. True while paused.
+    /// </summary>
+    internal bool ApplyWindowState(Host host, bool focused, bool minimised)
+    {
+        if (pause.Update(focused, minimised))
+        {
+            if (pause.Paused) { host.Input.ReleaseAll(); host.SetApplicationPaused(true); }
+            else { host.SetApplicationPaused(false); timer.Restart(); }
+        }
+        return pause.Paused;
+    }
+
+    void RequestNumberedScreenshot(Host host, RaylibFrameRenderer renderer)
+    {
+        var path = Path.Combine(host.Paths.StateDir, "screenshots", $"shot-{++screenshotCounter:000}.png");
+        renderer.RequestScreenshot(path, ok => host.Log.Info(ok ? $"Screenshot written to {path}" : $"Screenshot to {path} failed"));
+    }
+}

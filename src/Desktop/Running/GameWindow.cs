@@ -1,0 +1,64 @@
+using Raylib_cs;
+
+namespace Pushers.Desktop.Running;
+
+/// <summary>The one raylib window of the process: resizable, portrait by default.</summary>
+public sealed class GameWindow : IDisposable
+{
+    public const string Title = "Pushers";
+    static int openCount;
+    bool closed;
+
+    GameWindow() { }
+
+    /// <summary>Opens the window; throws when there is no display to open it on.</summary>
+    public static GameWindow Open(int width, int height, bool fullscreen = false, bool quiet = true)
+    {
+        if (Interlocked.Increment(ref openCount) != 1)
+        {
+            Interlocked.Decrement(ref openCount);
+            throw new InvalidOperationException("Only one window can be open at a time.");
+        }
+        // Without a display raylib's window library fails inside InitWindow and the process dies: ask first.
+        if (!DisplayAvailable)
+        {
+            Interlocked.Decrement(ref openCount);
+            throw new InvalidOperationException("No window could be opened: no display (DISPLAY is not set).");
+        }
+        Raylib.SetTraceLogLevel(quiet ? TraceLogLevel.Warning : TraceLogLevel.Info);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Interlocked.Decrement(ref openCount);
+            throw new InvalidOperationException("No window could be opened (is there a display?).");
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        if (fullscreen)
+        {
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+        }
+        return new GameWindow();
+    }
+
+    /// <summary>False on Linux when neither an X nor a Wayland display is set.</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+    public Vector2 Size => new(Width, Height);
+
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        Raylib.CloseWindow();
+        Interlocked.Decrement(ref openCount);
+    }
+}

@@ -1,0 +1,60 @@
+namespace Pushers.Engine.Content;
+
+/// <summary>
+/// Scenes from a content folder: the scenes of "build.json" by name (and so by build index through the
+/// host's build list), and any scene file by its content-relative path ("scenes/Test.json").
+/// </summary>
+public sealed class ContentSceneSource : ISceneSource
+{
+    public ContentSceneSource(ContentLibrary library, BuildList buildList)
+    {
+        Library = library ?? throw new ArgumentNullException(nameof(library));
+        BuildList = buildList ?? throw new ArgumentNullException(nameof(buildList));
+    }
+
+    public ContentLibrary Library { get; }
+    public BuildList BuildList { get; }
+
+    /// <summary>
+    /// Reads the folder's project settings into the host's layers, makes "build.json" the host's build list
+    /// and adds this source to the host. Throws a <see cref="ContentException"/> when either file is faulty.
+    /// </summary>
+    public static ContentSceneSource Install(Host host, string contentDir, ComponentRegistry registry)
+    {
+        var files = new ContentFiles(contentDir);
+        var errors = new ErrorList();
+        var project = ContentProject.Read(files, errors);
+        var buildList = BuildList.Read(files, errors);
+        errors.ThrowIfAny();
+        project.ApplyTo(host.Layers);
+        var source = new ContentSceneSource(new ContentLibrary(contentDir, registry, host.Layers, project), buildList);
+        host.BuildList.Clear();
+        host.BuildList.AddRange(buildList.Names);
+        host.SceneSources.Add(source);
+        return source;
+    }
+
+    /// <summary>The "content" folder beside or above <paramref name="start"/> (the program's folder by default), or null.</summary>
+    public static string FindContentFolder(string start = null)
+    {
+        for (var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, BuildList.FileName))) return candidate;
+        }
+        return null;
+    }
+
+    public bool CanBuild(string sceneName) => FileOf(sceneName) != null;
+
+    public void Build(string sceneName, Scene scene) =>
+        Library.BuildScene(FileOf(sceneName) ?? throw new ArgumentException($"no scene '{sceneName}' in {Library.Root}"), scene);
+
+    string FileOf(string sceneName)
+    {
+        var file = BuildList.FileOf(sceneName);
+        if (file != null) return file;
+        return sceneName.EndsWith(".json", StringComparison.OrdinalIgnoreCase)
+            && Library.Files.TryNormalize(sceneName, out var normalized, out _) && Library.Files.Exists(normalized) ? normalized : null;
+    }
+}

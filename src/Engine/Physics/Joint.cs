@@ -1,0 +1,134 @@
+using Jitter2;
+using Jitter2.Dynamics.Constraints;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Pushers.Engine.Physics;
+
+/// <summary>
+/// Base of the joints. A joint ties the <see cref="RigidBody"/> on its own object to <see cref="ConnectedBody"/>,
+/// or to the world when that is null, at <see cref="Anchor"/> (in the object's local space). When the force
+/// it carries exceeds <see cref="BreakForce"/> it breaks: it leaves the world in that step, its object's
+/// components get the joint-break report after the step, and the component is destroyed at the end of the frame
+/// (<see cref="IsBroken"/> reads true from the break on). The joint is made at the first physics step after it
+/// became live, from the poses the bodies have then.
+/// </summary>
+public abstract class Joint : Component
+{
+    public RigidBody ConnectedBody;
+    public Vector3 Anchor;
+    /// <summary>Force in newtons above which the joint breaks; infinite by default.</summary>
+    public float BreakForce = float.PositiveInfinity;
+    /// <summary>Whether the two bodies still collide with each other.</summary>
+    public bool EnableCollision;
+
+    internal PhysicsWorld World;
+    internal RigidBody Own, Other;
+    internal bool Made;
+    internal int Index = -1;
+    internal float Ratio;
+    Vector3 currentForce;
+    bool broken, missingBodyReported;
+
+    /// <summary>The force the joint applied to its own body in the last step (newtons, world space).</summary>
+    public Vector3 CurrentForce => currentForce;
+    public bool IsBroken => broken;
+    /// <summary>True while the joint holds its bodies in the world.</summary>
+    public bool IsConnected => Made;
+
+    internal abstract void Make(World world, JBody own, JBody other, Vector3 anchor, Quaternion frame);
+    internal abstract void Unmake(World world);
+    /// <summary>Impulse of the last substep on the ball-socket part (the linear load).</summary>
+    internal abstract Vector3 LinearImpulse { get; }
+    internal abstract void TagConstraints(object tag);
+
+    internal bool TryMake(World world, PhysicsWorld owner)
+    {
+        var own = GetComponent<RigidBody>();
+        if (own?.Body == null)
+        {
+            if (!missingBodyReported && own == null)
+            {
+                missingBodyReported = true;
+                SceneObject.Host.Log.Error($"{GetType().Name} on '{Name}' needs a RigidBody on the same object; it holds nothing until one is added.");
+            }
+            return false;
+        }
+        JBody other;
+        if (ConnectedBody == null) other = world.NullBody;
+        else if (ConnectedBody.Body == null) return false;
+        else other = ConnectedBody.Body;
+        if (other == own.Body) return false;
+        Own = own;
+        Other = ConnectedBody;
+        Make(world, own.Body, other, Transform.TransformPoint(Anchor), Transform.Rotation);
+        TagConstraints(this);
+        Made = true;
+        return true;
+    }
+
+    internal void SetForce(Vector3 f) => currentForce = f;
+
+    internal void MarkBroken() { broken = true; Made = false; }
+
+    /// <summary>The world removed the joint along with one of its bodies.</summary>
+    internal void Lost() { Made = false; currentForce = default; }
+
+    protected internal override void OnEnable()
+    {
+        if (broken) return;
+        (World = SceneObject.Host.Physics).AddJoint(this);
+    }
+
+    protected internal override void OnDisable() => World?.RemoveJoint(this);
+}
+
+/// <summary>Turns about <see cref="Axis"/> (local to the joint's object) through the anchor; optional angle limits in degrees.</summary>
+public sealed class HingeJoint : Joint
+{
+    public Vector3 Axis = Vector3.UnitX;
+    public bool UseLimits;
+    public float MinAngle = -90f, MaxAngle = 90f;
+
+    Jitter2.Dynamics.Constraints.HingeJoint hinge;
+
+    internal override void Make(World world, JBody own, JBody other, Vector3 anchor, Quaternion frame)
+    {
+        var axis = MathEx.SafeNormalize(Vector3.Transform(Axis, frame));
+        if (axis == Vector3.Zero) axis = Vector3.UnitX;
+        var limit = UseLimits ? AngularLimit.FromDegree(MinAngle, MaxAngle) : AngularLimit.Full;
+        hinge = new Jitter2.Dynamics.Constraints.HingeJoint(world, own, other, anchor, axis, limit, JointDrive.None);
+    }
+
+    internal override void Unmake(World world) { if (hinge != null && hinge.BallSocket.IsValid) hinge.Remove(); hinge = null; }
+    internal override Vector3 LinearImpulse => hinge?.BallSocket.IsValid == true ? hinge.BallSocket.Impulse : default;
+    internal override void TagConstraints(object tag) { foreach (var c in hinge.Constraints) c.Tag = tag; }
+}
+
+/// <summary>Holds the two bodies in their relative pose.</summary>
+public sealed class FixedJoint : Joint
+{
+    WeldJoint weld;
+
+    internal override void Make(World world, JBody own, JBody other, Vector3 anchor, Quaternion frame) =>
+        weld = new WeldJoint(world, own, other, anchor);
+
+    internal override void Unmake(World world) { if (weld != null && weld.BallSocket.IsValid) weld.Remove(); weld = null; }
+    internal override Vector3 LinearImpulse => weld?.BallSocket.IsValid == true ? weld.BallSocket.Impulse : default;
+    internal override void TagConstraints(object tag) { foreach (var c in weld.Constraints) c.Tag = tag; }
+}
+
+/// <summary>Keeps the anchor points of the two bodies together; rotation is free.</summary>
+public sealed class BallJoint : Joint
+{
+    BallSocket socket;
+
+    internal override void Make(World world, JBody own, JBody other, Vector3 anchor, Quaternion frame)
+    {
+        socket = world.CreateConstraint<BallSocket>(own, other);
+        socket.Initialize(anchor);
+    }
+
+    internal override void Unmake(World world) { if (socket != null && socket.IsValid) world.Remove(socket); socket = null; }
+    internal override Vector3 LinearImpulse => socket?.IsValid == true ? socket.Impulse : default;
+    internal override void TagConstraints(object tag) => socket.Tag = tag;
+}

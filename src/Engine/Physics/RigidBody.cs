@@ -1,0 +1,215 @@
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Pushers.Engine.Physics;
+
+/// <summary>
+/// Puts its object under physics control. The colliders on the object and below it (down to the next rigid
+/// body) make up its shape. After each physics step the transform is set from the body; setting the transform
+/// from code teleports the body. Forces given with <see cref="ForceMode.Force"/> or
+/// <see cref="ForceMode.Acceleration"/> act during the next physics step (one given inside a physics-step hook
+/// acts in that very step); impulses and velocity changes act at once.
+/// </summary>
+public sealed class RigidBody : Component
+{
+    [Authored] float mass = 1f;
+    [Authored] bool isKinematic;
+    [Authored] bool useGravity = true;
+    [Authored] float linearDamping;
+    [Authored] float angularDamping = 0.05f;
+    [Authored] bool freezeRotation;
+    [Authored] float friction = 0.6f;
+    [Authored] float bounciness;
+
+    internal JBody Body;
+    internal PhysicsWorld World;
+    internal readonly List<Collider> Colliders = new();
+    /// <summary>Centre of mass in the body's rotated frame, relative to the transform's origin.</summary>
+    internal Vector3 CenterOfMassOffset;
+    internal Vector3 PendingForce, PendingAcceleration, PendingTorque, PendingAngularAcceleration;
+    internal bool InForceList;
+    internal Vector3 LastPosition;
+    internal Quaternion LastRotation;
+    internal bool HasMoveTarget, HasRotateTarget, KinematicMoved;
+    internal Vector3 MoveTarget;
+    internal Quaternion RotateTarget;
+    internal int Index = -1;
+    internal int JointLinks;
+    internal float DampingStep = float.NaN;
+    internal int Id;
+
+    // Values set while the body does not exist yet (a template or an inactive object).
+    Vector3 velocity, angularVelocity;
+
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), $"mass {value} on '{Name}' must be positive and finite");
+            mass = value;
+            World?.RefreshMass(this);
+        }
+    }
+
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set { if (isKinematic == value) return; isKinematic = value; if (Body != null) Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic; }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set { useGravity = value; if (Body != null) Body.AffectedByGravity = value; }
+    }
+
+    /// <summary>Fraction of linear velocity lost per second, as a rate: v(t) = v0·e^(−rate·t).</summary>
+    public float LinearDamping
+    {
+        get => linearDamping;
+        set { linearDamping = MathF.Max(0f, value); DampingStep = float.NaN; }
+    }
+
+    /// <summary>Rate of angular velocity loss per second, as for <see cref="LinearDamping"/>.</summary>
+    public float AngularDamping
+    {
+        get => angularDamping;
+        set { angularDamping = MathF.Max(0f, value); DampingStep = float.NaN; }
+    }
+
+    /// <summary>Locks rotation: the body only translates.</summary>
+    public bool FreezeRotation
+    {
+        get => freezeRotation;
+        set { freezeRotation = value; if (Body != null) { Body.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All; if (value) Body.AngularVelocity = JVector.Zero; } }
+    }
+
+    /// <summary>Friction coefficient; a pair of bodies uses the larger of the two.</summary>
+    public float Friction
+    {
+        get => friction;
+        set { friction = MathF.Max(0f, value); if (Body != null) Body.Friction = friction; }
+    }
+
+    /// <summary>Restitution 0..1; a pair of bodies uses the larger of the two.</summary>
+    public float Bounciness
+    {
+        get => bounciness;
+        set { bounciness = Math.Clamp(value, 0f, 1f); if (Body != null) Body.Restitution = bounciness; }
+    }
+
+    public Vector3 Velocity
+    {
+        get => Body != null ? Body.Velocity : velocity;
+        set { velocity = value; if (Body != null) { Body.Velocity = value; Wake(); } }
+    }
+
+    /// <summary>Radians per second about the world axes.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body != null ? Body.AngularVelocity : angularVelocity;
+        set { angularVelocity = value; if (Body != null && !freezeRotation) { Body.AngularVelocity = value; Wake(); } }
+    }
+
+    /// <summary>World position of the object as the physics sees it (the transform's origin).</summary>
+    public Vector3 Position
+    {
+        get => Body != null ? (Vector3)Body.Position - Vector3.Transform(CenterOfMassOffset, (Quaternion)Body.Orientation) : Transform.Position;
+        set { Transform.Position = value; World?.Teleport(this); }
+    }
+
+    public Quaternion Rotation
+    {
+        get => Body != null ? (Quaternion)Body.Orientation : Transform.Rotation;
+        set { Transform.Rotation = value; World?.Teleport(this); }
+    }
+
+    public Vector3 WorldCenterOfMass => Body != null ? Body.Position : Transform.Position;
+
+    public bool IsSleeping => Body != null && !Body.IsActive;
+
+    internal bool IsDynamic => !isKinematic;
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (Body == null || isKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force: PendingForce += force; World.QueueForce(this); break;
+            case ForceMode.Acceleration: PendingAcceleration += force; World.QueueForce(this); break;
+            case ForceMode.Impulse: Body.Velocity += force / mass; Wake(); break;
+            case ForceMode.VelocityChange: Body.Velocity += force; Wake(); break;
+        }
+    }
+
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (Body == null || isKinematic || freezeRotation) return;
+        switch (mode)
+        {
+            case ForceMode.Force: PendingTorque += torque; World.QueueForce(this); break;
+            case ForceMode.Acceleration: PendingAngularAcceleration += torque; World.QueueForce(this); break;
+            case ForceMode.Impulse: Body.AngularVelocity += InverseInertiaWorld(torque); Wake(); break;
+            case ForceMode.VelocityChange: Body.AngularVelocity += torque; Wake(); break;
+        }
+    }
+
+    /// <summary>A force at a world point: the linear part as <see cref="AddForce"/>, plus the torque it makes about the centre of mass.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        AddForce(force, mode);
+        AddTorque(Vector3.Cross(position - WorldCenterOfMass, force), mode);
+    }
+
+    /// <summary>Velocity of a world point that moves with the body.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint) =>
+        Body == null ? Vector3.Zero : (Vector3)Body.Velocity + Vector3.Cross(Body.AngularVelocity, worldPoint - (Vector3)Body.Position);
+
+    /// <summary>Kinematic bodies: move to the position over the next step, pushing what is in the way.</summary>
+    public void MovePosition(Vector3 position) { MoveTarget = position; HasMoveTarget = true; }
+
+    /// <summary>Kinematic bodies: turn to the rotation over the next step.</summary>
+    public void MoveRotation(Quaternion rotation) { RotateTarget = Quaternion.Normalize(rotation); HasRotateTarget = true; }
+
+    public void WakeUp() => Wake();
+
+    public void Sleep()
+    {
+        if (Body == null) return;
+        Body.Velocity = JVector.Zero;
+        Body.AngularVelocity = JVector.Zero;
+        Body.SetActivationState(false);
+    }
+
+    internal void SetMassSilently(float value) => mass = value;
+
+    internal void Wake() { if (Body != null && !Body.IsActive) Body.SetActivationState(true); }
+
+    internal Vector3 InverseInertiaWorld(Vector3 v)
+    {
+        var m = Body.Data.InverseInertiaWorld;
+        return new Vector3(
+            m.M11 * v.X + m.M12 * v.Y + m.M13 * v.Z,
+            m.M12 * v.X + m.M22 * v.Y + m.M23 * v.Z,
+            m.M13 * v.X + m.M23 * v.Y + m.M33 * v.Z);
+    }
+
+    internal void ApplyStoredState()
+    {
+        Body.AffectedByGravity = useGravity;
+        Body.Friction = friction;
+        Body.Restitution = bounciness;
+        Body.AllowedMotion = freezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        if (isKinematic) Body.MotionType = MotionType.Kinematic;
+        Body.Velocity = velocity;
+        if (!freezeRotation) Body.AngularVelocity = angularVelocity;
+    }
+
+    /// <summary>A body made again (re-enabled, or taken from a pool) starts at rest.</summary>
+    internal void ForgetState() { velocity = default; angularVelocity = default; }
+
+    protected internal override void OnEnable() => (World = SceneObject.Host.Physics).AddBody(this);
+    protected internal override void OnDisable() => World?.RemoveBody(this);
+}
