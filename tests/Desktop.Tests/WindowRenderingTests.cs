@@ -258,6 +258,35 @@ public class WindowRenderingTests
         return img.Height;
     }
 
+    [WindowFact]
+    public void Lines_are_ribbons_of_their_width_through_their_points()
+    {
+        var (img, p) = SceneDrawing.Draw(window, () =>
+        {
+            CameraAt(new Vector3(0, 0, -5), Vector3.Zero);
+            Sun();
+            Environment(fog: false);
+            var line = new SceneObject("line").AddComponent<LineRenderer>();
+            line.Color = new Color(0f, 1f, 1f);
+            line.StartWidth = 0.2f;
+            line.EndWidth = 0.6f;
+            line.SetPositions(new[] { new Vector3(-1.2f, -1, 0), new Vector3(0, -1, 0), new Vector3(1.2f, 1, 0) });
+        }, h => (
+            start: ScreenOf(h, new Vector3(-1.1f, -1, 0)),
+            bend: ScreenOf(h, new Vector3(0, -1, 0)),
+            offStart: ScreenOf(h, new Vector3(-1.1f, -1.2f, 0)),
+            // 0.2 across the last segment, 90% along it, where the half width is about 0.29.
+            offEnd: ScreenOf(h, new Vector3(1.08f, 0.8f, 0) + new Vector3(-0.857f, 0.514f, 0) * 0.2f),
+            away: ScreenOf(h, new Vector3(0, 1, 0))));
+        bool Cyan((int x, int y) q) { var c = img.PixelAtScreenPoint(q.x, q.y); return c.g > 200 && c.b > 200 && c.r < 80; }
+        Assert.True(Cyan(p.start) && Cyan(p.bend), "the line passes through its points");
+        // Thin at the start (0.1 to each side), wider toward the end.
+        Assert.False(Cyan(p.offStart), "0.2 below the start is outside a 0.2 wide line");
+        Assert.True(Cyan(p.offEnd), "near the end the line is wider");
+        Assert.False(Cyan(p.away));
+        Assert.Equal(2, window.Run(r => r.LastFrame.LineSegments));
+    }
+
     static double Sharpness(ScreenImage img)
     {
         double sum = 0;
