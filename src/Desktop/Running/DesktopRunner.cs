@@ -61,7 +61,7 @@ public sealed class DesktopRunner
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F12)) RequestNumberedScreenshot(host, renderer);
             }
-            RaylibInput.Apply(host.Input);
+            RaylibInput.Apply(host);
             if (automated && frame == options.Frames - 1 && options.Screenshot != null)
                 renderer.RequestScreenshot(options.Screenshot, ok => screenshotOk = ok);
             float dt = automated ? HeadlessRunner.FrameSeconds : timer.Next(Raylib.GetTime());
