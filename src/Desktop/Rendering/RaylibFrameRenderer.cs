@@ -342,6 +342,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     void FulfilCaptures()
     {
         if (screenshotPath == null && captureDone == null) return;
+        // Overlays are still in raylib's batch until the frame ends: flush it so the picture has them.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {
