@@ -60,14 +60,15 @@ public class WindowRenderingTests
         return root.Transform;
     }
 
-    static void FigureScene()
+    static Camera FigureScene()
     {
-        CameraAt(new Vector3(0, 3f, -6f), new Vector3(0, 0.5f, 4f));
+        var cam = CameraAt(new Vector3(0, 3f, -6f), new Vector3(0, 0.5f, 4f));
         Sun();
         Environment(fog: false);
         Box(new Vector3(0, -0.05f, 20f), new Vector3(60f, 0.1f, 60f), new Color(0.30f, 0.70f, 0.30f));
         Figure(new Vector3(1.5f, 0, 3f), new Color(0.95f, 0.10f, 0.10f));
         Figure(new Vector3(-1.5f, 0, 3f), new Color(0.10f, 0.20f, 0.95f));
+        return cam;
     }
 
     static (int x, int y) ScreenOf(Host h, Vector3 world)
@@ -88,7 +89,7 @@ public class WindowRenderingTests
     [WindowFact]
     public void Sky_ground_and_figures_appear_where_the_camera_projects_them()
     {
-        var (img, at) = SceneDrawing.Draw(window, FigureScene, h => (
+        var (img, at) = SceneDrawing.Draw(window, () => FigureScene(), h => (
             red: ScreenOf(h, ChestOf(h, 1.5f)),
             blue: ScreenOf(h, ChestOf(h, -1.5f)),
             ground: ScreenOf(h, new Vector3(0, 0, 1f)),
@@ -285,6 +286,39 @@ public class WindowRenderingTests
         Assert.True(Cyan(p.offEnd), "near the end the line is wider");
         Assert.False(Cyan(p.away));
         Assert.Equal(2, window.Run(r => r.LastFrame.LineSegments));
+    }
+
+    [WindowFact]
+    public void A_resized_window_draws_at_its_new_size_with_effects_on()
+    {
+        var (size, red) = window.Run(renderer =>
+        {
+            Raylib_cs.Raylib.SetWindowSize(400, 600);
+            for (int i = 0; i < 3; i++) { Raylib_cs.Raylib.BeginDrawing(); Raylib_cs.Raylib.EndDrawing(); }
+            return (new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()), 0);
+        });
+        try
+        {
+            Assert.Equal(new Vector2(400, 600), size);
+            var (img, at) = SceneDrawing.Draw(window, () =>
+            {
+                var pp = FigureScene().SceneObject.AddComponent<PostProcessSettings>();
+                pp.BlurEnabled = true;
+                pp.BlurAmount = 0.1f;
+            }, h => ScreenOf(h, ChestOf(h, 1.5f)), screen: size);
+            Assert.Equal((400, 600), (img.Width, img.Height));
+            var px = img.PixelAtScreenPoint(at.x, at.y);
+            Assert.True(px.r > px.g + 60, $"expected the red figure at {at} in the resized window, got {px}");
+        }
+        finally
+        {
+            window.Run(_ =>
+            {
+                Raylib_cs.Raylib.SetWindowSize(WindowThread.Width, WindowThread.Height);
+                for (int i = 0; i < 3; i++) { Raylib_cs.Raylib.BeginDrawing(); Raylib_cs.Raylib.EndDrawing(); }
+                return 0;
+            });
+        }
     }
 
     static double Sharpness(ScreenImage img)
