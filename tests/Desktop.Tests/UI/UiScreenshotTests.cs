@@ -175,6 +175,41 @@ public class UiScreenshotTests
         Assert.True(strokes >= 8, $"expected drawn letters, found {strokes} strokes");
     }
 
+    [WindowFact]
+    public void Drawing_a_steady_screen_allocates_nothing()
+    {
+        long perFrame = window.Run(renderer =>
+        {
+            using var host = new Host(new HostOptions { ScreenSize = new Vector2(WindowThread.Width, WindowThread.Height), LogToConsole = false, LogToFile = false,
+                                                        Paths = AppPaths.UnderRoot(Path.Combine(Path.GetTempPath(), "pushers-ui-shots")) });
+            using var drawer = UiDrawer.CreateWithSystemFont();
+            drawer.Attach(host);
+            var p = Build();
+            p.Title.SceneObject.AddComponent<Outline>();
+            var sparks = UiObjects.CreateChild("Sparks", p.Button.Transform, Vector2.Zero).SceneObject.AddComponent<UIParticles>();
+            sparks.EmissionRate = 60;
+            sparks.Play();
+            void Frame()
+            {
+                host.RunFrame(1 / 60f);
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+                drawer.DrawOverlay(host);
+                Raylib_cs.Raylib.EndDrawing();
+            }
+            for (int i = 0; i < 60; i++) Frame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++) { p.Fill.FillAmount = i / 60f; Frame(); }
+            long drawn = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The same frames without drawing: what the host itself costs is not the drawer's.
+            before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++) host.RunFrame(1 / 60f);
+            long hostOnly = GC.GetAllocatedBytesForCurrentThread() - before;
+            return (drawn - hostOnly) / 60;
+        });
+        Assert.True(perFrame <= 0, $"the UI drawer allocated {perFrame} bytes per frame");
+    }
+
     static int Count(ScreenImage s, int x0, int x1, int y0, int y1, Func<(byte r, byte g, byte b, byte a), bool> f)
     {
         int n = 0;
