@@ -5,6 +5,7 @@ public static class Program
     public static int Main(string[] args)
     {
         UI.UiOverlay.Install();
+        GameContent.Register();
         return App.Run(args, Console.Out, Console.Error);
     }
 }
