@@ -176,6 +176,25 @@ public class UiScreenshotTests
     }
 
     [WindowFact]
+    public void A_mask_clips_what_lies_outside_it()
+    {
+        var shot = Shoot((p, host) =>
+        {
+            // A 100 x 100 window (screen 380..430, 630..680) over the title's right end, holding a much bigger blue image.
+            var window = UiObjects.CreateChild("Window", p.Title.Transform.Parent, new Vector2(100, 100));
+            window.AnchorMin = window.AnchorMax = window.Pivot = Vector2.Zero;
+            window.AnchoredPosition = new Vector2(620, 800);
+            window.SceneObject.AddComponent<RectMask>();
+            var big = UiObjects.CreateChild("Big", window.Transform, new Vector2(600, 600));
+            big.SceneObject.AddComponent<Image>().Color = Blue;
+            host.RunFrame(1 / 60f);
+        });
+        Assert.True(Near(shot.PixelAtScreenPoint(405, 655), Blue), $"{shot.PixelAtScreenPoint(405, 655)}");
+        Assert.True(Near(shot.PixelAtScreenPoint(405, 575), Grey), $"{shot.PixelAtScreenPoint(405, 575)}"); // the fill bar below, untouched
+        Assert.True(Near(shot.PixelAtScreenPoint(455, 655), Color.White, 10)); // panel to the right
+    }
+
+    [WindowFact]
     public void Drawing_a_steady_screen_allocates_nothing()
     {
         long perFrame = window.Run(renderer =>
