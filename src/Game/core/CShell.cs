@@ -1,0 +1,10 @@
+namespace Pushers.Game;
+
+/// <summary>Entry point for typed commands; no command is defined, so nothing happens yet.</summary>
+public sealed class CShell
+{
+    public void ProcessShellCommand(string text)
+    {
+        _ = (text ?? "").Split(' ');
+    }
+}

@@ -1,0 +1,6 @@
+namespace Pushers.Game;
+
+public interface IObserver
+{
+    void UpdateObserver(CObserverArgs args);
+}

@@ -1,0 +1,10 @@
+namespace Pushers.Game;
+
+public interface ISubject
+{
+    void Subscribe(IObserver observer);
+    void Unsubscribe(IObserver observer);
+    void SetKey(int key);
+    void Notify(CObserverArgs args);
+    void RemoveAllObservers();
+}

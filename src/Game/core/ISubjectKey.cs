@@ -1,0 +1,7 @@
+namespace Pushers.Game;
+
+public interface ISubjectKey
+{
+    int GetStartKey();
+    int GetEndKey();
+}
