@@ -65,21 +65,26 @@ public class RecordingShaker : CCameraShaker
 /// </summary>
 public sealed class LevelSceneRig : IDisposable
 {
-    public readonly GameHost Game;
+    GameHost game;
+    public GameHost Game => game ??= new GameHost(Seed, Root);
     public readonly Journal Journal = new();
     public Host Host => Game.Host;
+    /// <summary>Set before the host is first used: a data folder to share with a later rig, and the seed.</summary>
+    public string Root;
+    public int Seed = 1;
 
     public EAppLaunchMode LaunchMode = EAppLaunchMode.LateGameplayLoad;
     public EStartMode StartMode = EStartMode.TabAndReleaseToStart;
     public bool RequireSceneReloadAtRestart = true;
     public bool RandomAfterLoop;
+    /// <summary>Author the level roots after the application object instead of before it.</summary>
+    public bool LevelsAfterApp;
     /// <summary>Level names of each level scene, in the order they stand in the scene.</summary>
     public readonly List<string[]> LevelScenes = new();
 
     public LevelSceneRig(params int[] levelsPerScene)
     {
         ResetSingletons();
-        Game = new GameHost();
         foreach (var count in levelsPerScene)
             LevelScenes.Add(Enumerable.Range(1, count).Select(i => $"Level {i}").ToArray());
     }
@@ -133,7 +138,7 @@ public sealed class LevelSceneRig : IDisposable
         services.AddComponent<CVibrationManager>().VibrationImplemtorMono = implementor;
         services.AddComponent<RecordingAnalytics>().Journal = Journal;
 
-        foreach (var name in levelNames) BuildLevel(name);
+        if (!LevelsAfterApp) foreach (var name in levelNames) BuildLevel(name);
 
         var app = new SceneObject("App");
         var a = app.AddComponent<CProductSpecificApp>();
@@ -145,6 +150,7 @@ public sealed class LevelSceneRig : IDisposable
         app.AddComponent<CUserPersistentData>();
 
         new SceneObject("TapToPlay").AddComponent<CTabToPlayReceiver>();
+        if (LevelsAfterApp) foreach (var name in levelNames) BuildLevel(name);
     }
 
     void BuildLevel(string name)
@@ -181,7 +187,7 @@ public sealed class LevelSceneRig : IDisposable
 
     public void Dispose()
     {
-        Game.Dispose();
+        game?.Dispose();
         ResetSingletons();
     }
 }
