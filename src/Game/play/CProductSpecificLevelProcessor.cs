@@ -8,6 +8,8 @@ public class CProductSpecificLevelProcessor : CLevelProcessorBase
 {
     /// <summary>Shortest spacing of two haptics for pushes or for spawns.</summary>
     const float HapticSpacingSec = 0.05f;
+    /// <summary>Game times are floats: a gap meant to be exactly the spacing may read a hair off.</summary>
+    const float TimeToleranceSec = 1e-4f;
     const int DefaultRewardPoints = 20;
 
     [NotAuthored] public CTickTock Timer;
@@ -53,7 +55,7 @@ public class CProductSpecificLevelProcessor : CLevelProcessorBase
     public void OnHardPush()
     {
         float now = Time.GameTime;
-        if (now - LastHardPushTimeSec >= HapticSpacingSec) CVibrationManager.Instance.Haptic(EHapticTypes.SoftImpact);
+        if (now - LastHardPushTimeSec >= HapticSpacingSec - TimeToleranceSec) CVibrationManager.Instance.Haptic(EHapticTypes.SoftImpact);
         LastHardPushTimeSec = now;
     }
 
@@ -61,7 +63,7 @@ public class CProductSpecificLevelProcessor : CLevelProcessorBase
     public void OnPusherSpawned()
     {
         float now = Time.GameTime;
-        if (now - LastPusherSpawnTimeSec > HapticSpacingSec)
+        if (now - LastPusherSpawnTimeSec > HapticSpacingSec + TimeToleranceSec)
         {
             CVibrationManager.Instance.Haptic(EHapticTypes.LightImpact);
             LastPusherSpawnTimeSec = now;

@@ -53,6 +53,15 @@ public class RecordingLevelProcessor : CProductSpecificLevelProcessor
     public override void OnLevelSkipped() => Add("OnLevelSkipped");
 }
 
+public class RecordingGameManager : CProductSpecificGameManager
+{
+    public Journal Journal;
+    static string F(float v) => v.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
+    public override void OnSwipe(float swipe_angle_deg) { Journal.Add($"GM.Swipe({F(swipe_angle_deg)})"); base.OnSwipe(swipe_angle_deg); }
+    public override void OnSwipeUp(float swipe_ang_deg) { Journal.Add($"GM.SwipeUp({F(swipe_ang_deg)})"); base.OnSwipeUp(swipe_ang_deg); }
+    public override void OnSwipeDown(float swipe_ang_deg) { Journal.Add($"GM.SwipeDown({F(swipe_ang_deg)})"); base.OnSwipeDown(swipe_ang_deg); }
+}
+
 public class RecordingShaker : CCameraShaker
 {
     public Journal Journal;
@@ -145,7 +154,7 @@ public sealed class LevelSceneRig : IDisposable
         a.AppLaunchMode = LaunchMode;
         a.StartMode = StartMode;
         app.AddComponent<CProductSpecificLevelManager>();
-        app.AddComponent<CProductSpecificGameManager>();
+        app.AddComponent<RecordingGameManager>().Journal = Journal;
         app.AddComponent<RecordingGameplayUI>().Journal = Journal;
         app.AddComponent<CUserPersistentData>();
 
