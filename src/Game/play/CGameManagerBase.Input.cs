@@ -81,7 +81,8 @@ public partial class CGameManagerBase
     internal static float SwipeAngle(float dx, float dy)
     {
         float a = MathF.Atan2(dy, dx) * RadToDeg - 90f;
-        return a > 0f ? 360f - a : -a;
+        // 0 - a rather than -a: straight up reads 0, not -0.
+        return a > 0f ? 360f - a : 0f - a;
     }
 
     void ClassifySwipe()
