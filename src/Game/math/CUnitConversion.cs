@@ -1,0 +1,6 @@
+namespace Pushers.Game;
+
+public static class CUnitConversion
+{
+    public static float MeterPerSecToKilometersPerHour(float val) => val * 3.6f;
+}
