@@ -3,6 +3,7 @@ using Pushers.Desktop.Demo;
 using Pushers.Desktop.Rendering;
 using Pushers.Desktop.Running;
 using Pushers.Engine;
+using Pushers.Engine.Rendering;
 
 namespace Pushers.Desktop;
 
@@ -27,8 +28,10 @@ public static class App
             stdout.Write(CommandLineOptions.HelpText());
             return 0;
         }
+        if (GameContent.RunCommand(options, stdout, stderr) is int code) return code;
 
         using var host = CreateHost(options);
+        MainCameraUiProjection.Install(host);
         DemoScene.Register(host);
         foreach (var setup in HostSetup) setup(host, options);
 

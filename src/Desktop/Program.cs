@@ -2,5 +2,10 @@ namespace Pushers.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => App.Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        UI.UiOverlay.Install();
+        GameContent.Register();
+        return App.Run(args, Console.Out, Console.Error);
+    }
 }

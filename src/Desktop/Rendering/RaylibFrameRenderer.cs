@@ -20,7 +20,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>Batches with at least this many shapes are drawn instanced.</summary>
     public int InstancingThreshold = 2;
     /// <summary>Projected diameters (pixels) below which the low and medium meshes are used.</summary>
-    public float LowDetailBelowPixels = 28f, MediumDetailBelowPixels = 90f;
+    public float LowDetailBelowPixels = 14f, MediumDetailBelowPixels = 56f;
     /// <summary>Shapes smaller than this on screen are not drawn.</summary>
     public float CullBelowPixels = 0.8f;
     public FrameStats LastFrame;
@@ -188,37 +188,36 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 for (int p = 0; p < parts.Count; p++)
                 {
                     var part = parts[p];
-                    AddShape(part.Mesh, part.LocalMatrix * world, baseColor * part.Tint, view, view2, ref stats);
+                    AddShape(part.Mesh, part.LocalMatrix * world, baseColor * part.Tint, part.MinPixels, view, view2, ref stats);
                 }
             }
-            else AddShape(r.Mesh, world, baseColor, view, view2, ref stats);
+            else AddShape(r.Mesh, world, baseColor, 0f, view, view2, ref stats);
         }
         stats.Shapes = batches.ShapeCount;
     }
 
-    void AddShape(PrimitiveMesh mesh, in Matrix4x4 world, EColor color, in Matrix4x4 view, in ViewVolume vol, ref FrameStats stats)
+    void AddShape(PrimitiveMesh mesh, in Matrix4x4 world, EColor color, float minPixels, in Matrix4x4 view, in ViewVolume vol, ref FrameStats stats)
     {
         if (color.A <= 0.002f) return;
-        float scale = MathF.Sqrt(MathF.Max(MathF.Max(
-            world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13,
-            world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23),
-            world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33));
-        float radius = UnitRadius(mesh) * scale;
+        float sx = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13);
+        float sy = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23);
+        float sz = MathF.Sqrt(world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33);
+        float radius = mesh == PrimitiveMesh.Sphere
+            ? 0.5f * MathF.Max(sx, MathF.Max(sy, sz))
+            : (UnitHalfExtents(mesh) * new Vector3(sx, sy, sz)).Length();
         var c = Vector3.Transform(world.Translation, view);
-        if (!vol.Visible(c, radius, out float pixels) || pixels < CullBelowPixels) { stats.Culled++; return; }
+        if (!vol.Visible(c, radius, out float pixels) || pixels < MathF.Max(CullBelowPixels, minPixels)) { stats.Culled++; return; }
         var detail = pixels < LowDetailBelowPixels ? MeshDetail.Low : pixels < MediumDetailBelowPixels ? MeshDetail.Medium : MeshDetail.High;
         if (mesh is PrimitiveMesh.Box or PrimitiveMesh.Plane or PrimitiveMesh.Quad) detail = MeshDetail.Low;
         batches.Add(mesh, detail, GlSpace.ToRaylib(color), GlSpace.ToRaylib(GlSpace.ModelToGl(world)));
     }
 
-    static float UnitRadius(PrimitiveMesh m) => m switch
+    static Vector3 UnitHalfExtents(PrimitiveMesh m) => m switch
     {
-        PrimitiveMesh.Box => 0.8661f,
-        PrimitiveMesh.Sphere => 0.5f,
-        PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder => 1.1181f,
-        PrimitiveMesh.Cone => 0.7072f,
-        PrimitiveMesh.Plane => 7.0711f,
-        _ => 0.7072f,
+        PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder => new Vector3(0.5f, 1f, 0.5f),
+        PrimitiveMesh.Plane => new Vector3(5f, 0f, 5f),
+        PrimitiveMesh.Quad => new Vector3(0.5f, 0.5f, 0f),
+        _ => new Vector3(0.5f),
     };
 
     void DrawBatches(ref FrameStats stats)

@@ -33,7 +33,10 @@ internal static class ShaderSources
 
         void main() {
             fragWorld = vec3(instanceTransform * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // The cofactor matrix is the inverse transpose up to a scale, which normalize removes.
+            mat3 m = mat3(instanceTransform);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cof * vertexNormal);
             gl_Position = mvp * vec4(fragWorld, 1.0);
         }
         """;
@@ -96,7 +99,7 @@ internal static class ShaderSources
             vec2 c = uv - 0.5;
             c.x *= resolution.x / resolution.y;
             float r2 = dot(c, c);
-            float k = -0.45 * distortion;
+            float k = -0.7 * distortion;
             float edge = 1.0 + k * 0.25;
             vec2 w = (uv - 0.5) * (1.0 + k * r2) / max(edge, 0.2);
             return w + 0.5;

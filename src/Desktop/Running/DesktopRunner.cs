@@ -53,12 +53,7 @@ public sealed class DesktopRunner
                     targetFps = host.Clock.TargetFrameRate;
                     Raylib.SetTargetFPS(Math.Max(0, targetFps));
                 }
-                if (pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
-                {
-                    if (pause.Paused) { host.Input.ReleaseAll(); host.SetApplicationPaused(true); }
-                    else { host.SetApplicationPaused(false); timer.Restart(); }
-                }
-                if (pause.Paused)
+                if (ApplyWindowState(host, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
                 {
                     // Keep the window alive and showing the last picture; the game does not advance.
                     renderer.Render(host);
@@ -77,6 +72,20 @@ public sealed class DesktopRunner
         if (screenshotOk == true) { log.WriteLine($"screenshot written to {options.Screenshot}"); return 0; }
         log.WriteLine($"error: the screenshot could not be written to {options.Screenshot}");
         return 1;
+    }
+
+    /// <summary>
+    /// Tells the game when the window is minimised or loses focus (and when it is back), lets go of a
+    /// held finger so it does not stay pressed, and restarts the frame timer on resume. True while paused.
+    /// </summary>
+    internal bool ApplyWindowState(Host host, bool focused, bool minimised)
+    {
+        if (pause.Update(focused, minimised))
+        {
+            if (pause.Paused) { host.Input.ReleaseAll(); host.SetApplicationPaused(true); }
+            else { host.SetApplicationPaused(false); timer.Restart(); }
+        }
+        return pause.Paused;
     }
 
     void RequestNumberedScreenshot(Host host, RaylibFrameRenderer renderer)

@@ -19,6 +19,12 @@ public sealed class GameWindow : IDisposable
             Interlocked.Decrement(ref openCount);
             throw new InvalidOperationException("Only one window can be open at a time.");
         }
+        // Without a display raylib's window library fails inside InitWindow and the process dies: ask first.
+        if (!DisplayAvailable)
+        {
+            Interlocked.Decrement(ref openCount);
+            throw new InvalidOperationException("No window could be opened: no display (DISPLAY is not set).");
+        }
         Raylib.SetTraceLogLevel(quiet ? TraceLogLevel.Warning : TraceLogLevel.Info);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
@@ -37,6 +43,12 @@ public sealed class GameWindow : IDisposable
         }
         return new GameWindow();
     }
+
+    /// <summary>False on Linux when neither an X nor a Wayland display is set.</summary>
+    public static bool DisplayAvailable =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();

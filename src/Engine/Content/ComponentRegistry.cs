@@ -21,6 +21,14 @@ public sealed class ComponentRegistry
         return r;
     }
 
+    /// <summary>The engine's components and every concrete component of the given assemblies (the game's).</summary>
+    public static ComponentRegistry ForEngineAnd(params Assembly[] assemblies)
+    {
+        var r = ForEngine();
+        foreach (var a in assemblies) r.RegisterAssembly(a);
+        return r;
+    }
+
     public IEnumerable<Type> Types => byFullName.Values.OrderBy(t => t.FullName, StringComparer.Ordinal);
 
     public ComponentRegistry Register<T>() where T : Component => Register(typeof(T));

@@ -49,6 +49,8 @@ internal sealed class ContentFiles
         return true;
     }
 
+    public void Forget() => parsed.Clear();
+
     public string FullPath(string normalized) => Path.Combine(Root, normalized.Replace('/', Path.DirectorySeparatorChar));
 
     public bool Exists(string normalized) => File.Exists(FullPath(normalized));

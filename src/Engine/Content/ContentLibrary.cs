@@ -17,6 +17,9 @@ public sealed class ContentLibrary
         public SceneObject Built;
     }
 
+    /// <summary>Gravity of a scene whose file sets none: the same for every scene, whatever the one before set.</summary>
+    public static readonly Vector3 StandardGravity = new(0, -9.81f, 0);
+
     readonly Dictionary<string, TemplateAsset> assets = new(StringComparer.Ordinal);
     readonly Dictionary<SceneObject, string> templateFiles = new(ReferenceEqualityComparer.Instance);
 
@@ -69,6 +72,7 @@ public sealed class ContentLibrary
         var builder = new ObjectBuilder(this);
         var roots = draft.Roots.Select(builder.Create).ToList();
         builder.SetFields();
+        scene.Host.Physics.Gravity = draft.Gravity ?? StandardGravity;
         foreach (var root in roots) scene.AddRoot(root);
         return roots;
     }
@@ -88,6 +92,16 @@ public sealed class ContentLibrary
         catch { asset.Built = null; throw; }
         templateFiles[asset.Built] = asset.File;
         return asset.Built;
+    }
+
+    /// <summary>
+    /// Reads every file afresh on the next load, so edits made while the game runs show on the next scene
+    /// load. Template objects already handed out stay as they are; later requests get new ones.
+    /// </summary>
+    public void Refresh()
+    {
+        Files.Forget();
+        assets.Clear();
     }
 
     /// <summary>The file a template object was built from; null for any other object.</summary>

@@ -32,26 +32,29 @@ public static class ContentValidator
         var files = new ContentFiles(contentDir);
         var project = ContentProject.Read(files, errors);
         if (files.Exists(ContentProject.FileName)) filesChecked++;
-        BuildList.Read(files, errors);
+        var buildList = BuildList.Read(files, errors);
         filesChecked++;
         var library = new ContentLibrary(contentDir, registry, project.ToLayerTable(), project);
+        // The build list may name scenes kept outside scenes/; they are checked like the rest.
+        var toCheck = new SortedSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < buildList.Count; i++) toCheck.Add(buildList.FileOf(i));
         foreach (var folder in Folders)
         {
             var dir = Path.Combine(files.Root, folder);
             if (!Directory.Exists(dir)) continue;
-            foreach (var path in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            foreach (var path in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories))
+                toCheck.Add(Path.GetRelativePath(files.Root, path).Replace(Path.DirectorySeparatorChar, '/'));
+        }
+        foreach (var file in toCheck)
+        {
+            filesChecked++;
+            var parsed = files.Load(file);
+            if (parsed.Ok && parsed.Kind == FileKind.Unknown)
             {
-                var file = Path.GetRelativePath(files.Root, path).Replace(Path.DirectorySeparatorChar, '/');
-                filesChecked++;
-                var parsed = files.Load(file);
-                if (parsed.Ok && parsed.Kind == FileKind.Unknown)
-                {
-                    errors.AddRange(parsed.Errors);
-                    errors.Add(file, "$", "neither a scene (\"objects\") nor a template (\"root\")");
-                    continue;
-                }
-                errors.AddRange(parsed.Kind == FileKind.Template ? library.CheckTemplate(file) : library.CheckScene(file));
+                errors.Add(file, "$", "neither a scene (\"objects\") nor a template (\"root\")");
+                continue;
             }
+            errors.AddRange(parsed.Kind == FileKind.Template ? library.CheckTemplate(file) : library.CheckScene(file));
         }
         return errors.Items;
     }

@@ -10,7 +10,7 @@ namespace Pushers.Engine.Content;
 internal sealed class DraftReader(ContentLibrary library, ErrorList errors)
 {
     const int MaxTemplateDepth = 32;
-    static readonly string[] sceneKeys = ["$schema", "format", "objects"];
+    static readonly string[] sceneKeys = ["$schema", "format", "gravity", "objects"];
     static readonly string[] templateKeys = ["$schema", "format", "root"];
     static readonly string[] objectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
     static readonly string[] instanceKeys = ["template", "name", "tag", "layer", "active", "position", "rotation", "scale", "overrides", "components", "children"];
@@ -30,6 +30,11 @@ internal sealed class DraftReader(ContentLibrary library, ErrorList errors)
         var scope = new Scope { File = file, SceneRoots = draft.Roots };
         foreach (var prop in JsonRead.Properties(parsed.Root, file, "$", errors, sceneKeys))
         {
+            if (prop.Name == "gravity")
+            {
+                if (JsonRead.Floats(prop.Value, 3, out var g, out var problem)) draft.Gravity = new Vector3(g[0], g[1], g[2]);
+                else errors.Add(file, "$.gravity", problem);
+            }
             if (prop.Name != "objects") continue;
             if (!JsonRead.Expect(prop.Value, JsonValueKind.Array, "an array of objects", file, "$.objects", errors)) continue;
             int i = 0;
@@ -122,6 +127,13 @@ internal sealed class DraftReader(ContentLibrary library, ErrorList errors)
             switch (prop.Name)
             {
                 case "template": break;
+                case "name":
+                    if (JsonRead.String(prop.Value, file, p, errors, out var name))
+                    {
+                        if (string.IsNullOrWhiteSpace(name)) errors.Add(file, p, "empty object name");
+                        else node.Name = name;
+                    }
+                    break;
                 case "overrides": overrides = prop.Value; break;
                 case "components": components = prop.Value; break;
                 case "children": children = prop.Value; break;

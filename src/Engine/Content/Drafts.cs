@@ -116,5 +116,7 @@ internal sealed class Scope
 internal sealed class SceneDraft
 {
     public string File;
+    /// <summary>The scene's gravity when the file sets one.</summary>
+    public Vector3? Gravity;
     public readonly List<NodeDraft> Roots = new();
 }

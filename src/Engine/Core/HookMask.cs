@@ -12,6 +12,7 @@ internal enum HookMask
     PhysicsStep = 4,
     Start = 8,
     ApplicationPause = 16,
+    LateUpdateLast = 32,
 }
 
 /// <summary>Which scheduled hooks a component type overrides, read once per type.</summary>
@@ -25,7 +26,8 @@ internal static class HookTable
     {
         HookMask m = HookMask.None;
         if (Overrides(type, "OnUpdate")) m |= HookMask.Update;
-        if (Overrides(type, "OnLateUpdate")) m |= HookMask.LateUpdate;
+        if (Overrides(type, "OnLateUpdate"))
+            m |= type.IsDefined(typeof(LateUpdateLastAttribute), true) ? HookMask.LateUpdateLast : HookMask.LateUpdate;
         if (Overrides(type, "OnPhysicsStep")) m |= HookMask.PhysicsStep;
         if (Overrides(type, "OnStart")) m |= HookMask.Start;
         if (Overrides(type, "OnApplicationPause")) m |= HookMask.ApplicationPause;

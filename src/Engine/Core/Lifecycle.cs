@@ -6,6 +6,7 @@ internal sealed class Lifecycle
     readonly Host host;
     internal readonly HookList Updaters = new();
     internal readonly HookList LateUpdaters = new();
+    internal readonly HookList LastLateUpdaters = new();
     internal readonly HookList PhysicsSteppers = new();
     internal readonly HookList PauseListeners = new();
     readonly List<Component> pendingStart = new();
@@ -121,6 +122,7 @@ internal sealed class Lifecycle
         var h = c.Hooks;
         if ((h & HookMask.Update) != 0) Updaters.Add(c);
         if ((h & HookMask.LateUpdate) != 0) LateUpdaters.Add(c);
+        if ((h & HookMask.LateUpdateLast) != 0) LastLateUpdaters.Add(c);
         if ((h & HookMask.PhysicsStep) != 0) PhysicsSteppers.Add(c);
         if ((h & HookMask.ApplicationPause) != 0) PauseListeners.Add(c);
         if (!c.Started)
@@ -135,6 +137,7 @@ internal sealed class Lifecycle
         var h = c.Hooks;
         if ((h & HookMask.Update) != 0) Updaters.Remove(c);
         if ((h & HookMask.LateUpdate) != 0) LateUpdaters.Remove(c);
+        if ((h & HookMask.LateUpdateLast) != 0) LastLateUpdaters.Remove(c);
         if ((h & HookMask.PhysicsStep) != 0) PhysicsSteppers.Remove(c);
         if ((h & HookMask.ApplicationPause) != 0) PauseListeners.Remove(c);
     }
@@ -159,7 +162,11 @@ internal sealed class Lifecycle
     }
 
     public void RunUpdate() => Updaters.ForEach(callUpdate);
-    public void RunLateUpdate() => LateUpdaters.ForEach(callLateUpdate);
+    public void RunLateUpdate()
+    {
+        LateUpdaters.ForEach(callLateUpdate);
+        LastLateUpdaters.ForEach(callLateUpdate);
+    }
     public void RunPhysicsStep() => PhysicsSteppers.ForEach(callPhysicsStep);
 
     public void RunApplicationPause(bool paused)

@@ -3,11 +3,17 @@ namespace Pushers.Engine.Physics;
 public sealed class BoxCollider : Collider
 {
     [Authored] Vector3 size = Vector3.One;
+    [Authored] bool smoothTopEdges = true;
+
     /// <summary>
     /// On a static box, contacts near its top edges are treated as contacts with its top face, so bodies
     /// sliding over boxes laid end to end do not hop at the seams. Side faces are unaffected.
     /// </summary>
-    public bool SmoothTopEdges = true;
+    public bool SmoothTopEdges
+    {
+        get => smoothTopEdges;
+        set { smoothTopEdges = value; World?.OnColliderChanged(this, geometryOnly: true); }
+    }
 
     /// <summary>Full size along the local axes.</summary>
     public Vector3 Size

@@ -10,10 +10,8 @@ public abstract class Collider : Component
 {
     [Authored] bool isTrigger;
     [Authored] Vector3 center;
-    /// <summary>Friction of a static collider's body (bodies with a <see cref="RigidBody"/> use its own). Pairs combine by maximum.</summary>
-    public float Friction = 0.6f;
-    /// <summary>Restitution of a static collider's body, 0..1.</summary>
-    public float Bounciness;
+    [Authored] float friction = 0.6f;
+    [Authored] float bounciness;
 
     internal ColliderShape Shape;
     internal RigidBody Attached;
@@ -39,6 +37,20 @@ public abstract class Collider : Component
     {
         get => center;
         set { center = value; World?.OnColliderChanged(this, geometryOnly: true); }
+    }
+
+    /// <summary>Friction of a static collider's body (bodies with a <see cref="RigidBody"/> use its own). Pairs combine by maximum.</summary>
+    public float Friction
+    {
+        get => friction;
+        set { friction = MathF.Max(0f, value); if (StaticBody != null) StaticBody.Friction = friction; }
+    }
+
+    /// <summary>Restitution 0..1 of a static collider's body.</summary>
+    public float Bounciness
+    {
+        get => bounciness;
+        set { bounciness = Math.Clamp(value, 0f, 1f); if (StaticBody != null) StaticBody.Restitution = bounciness; }
     }
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>

@@ -118,10 +118,10 @@ internal sealed class ContactTracker
             impulse += c.Impulse;
             n++;
         }
-        // The solver's normal points from the second body toward the first: flip it when A is the second.
+        // The solver's normal points from the first body toward the second: flip it when A is the first.
         bool aIsBody1 = a.Shape != null && a.Shape.Body == b1;
         snap.Point = point;
-        snap.Normal = aIsBody1 ? normal : -normal;
+        snap.Normal = aIsBody1 ? -normal : normal;
         var other = aIsBody1 ? arbiter.Body2 : b1;
         var self = aIsBody1 ? b1 : arbiter.Body2;
         snap.RelativeVelocity = (Vector3)self.Velocity - (Vector3)other.Velocity;

@@ -21,7 +21,8 @@ internal sealed class JointBreaker
         {
             var j = joints[i];
             if (!j.Made) { j.SetForce(default); continue; }
-            var f = j.LinearImpulse * inv;
+            // The solver keeps the impulse it applies to the second body; the own body gets its opposite.
+            var f = -j.LinearImpulse * inv;
             j.SetForce(f);
             float mag = f.Length();
             if (mag > j.BreakForce)

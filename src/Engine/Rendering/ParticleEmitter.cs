@@ -43,7 +43,7 @@ public class ParticleEmitter : Component, ILiveListMember
 
     public bool IsPlaying => playing;
     /// <summary>Playing, or still showing particles.</summary>
-    public bool IsAlive => playing || count > 0;
+    public bool IsRunning => playing || count > 0;
     public int ParticleCount => count;
     /// <summary>The live particles, writable in place.</summary>
     public Span<Particle> Particles => buffer.AsSpan(0, count);

@@ -15,8 +15,8 @@ public static class PrimitiveGeometry
         return mesh switch
         {
             PrimitiveMesh.Box => Box(),
-            PrimitiveMesh.Sphere => Sphere(new[] { 6, 10, 16 }[d], new[] { 4, 7, 12 }[d]),
-            PrimitiveMesh.Capsule => Capsule(new[] { 6, 10, 16 }[d], new[] { 1, 3, 5 }[d]),
+            PrimitiveMesh.Sphere => Sphere(new[] { 6, 8, 16 }[d], new[] { 4, 6, 12 }[d]),
+            PrimitiveMesh.Capsule => Capsule(new[] { 4, 6, 12 }[d], new[] { 1, 1, 4 }[d]),
             PrimitiveMesh.Cylinder => Cylinder(new[] { 6, 10, 20 }[d]),
             PrimitiveMesh.Cone => Cone(new[] { 6, 10, 20 }[d]),
             PrimitiveMesh.Plane => Plane(),

@@ -40,9 +40,9 @@ public static class PrimitiveHumanoid
             MeshPart.Of(PrimitiveMesh.Capsule, new Vector3(0, 0.15f, 0), new Vector3(0.26f, 0.16f, 0.17f)));
         Bone(Head, torso.Transform, new Vector3(0, 0.30f, 0), skinColor,
             MeshPart.Of(PrimitiveMesh.Sphere, new Vector3(0, 0.10f, 0), new Vector3(0.21f)),
-            new MeshPart(PrimitiveMesh.Sphere, new Vector3(0, 0.135f, -0.012f), new Vector3(0.225f, 0.15f, 0.215f), HairTint),
-            new MeshPart(PrimitiveMesh.Box, new Vector3(-0.04f, 0.105f, 0.094f), new Vector3(0.03f, 0.04f, 0.02f), EyeTint),
-            new MeshPart(PrimitiveMesh.Box, new Vector3(0.04f, 0.105f, 0.094f), new Vector3(0.03f, 0.04f, 0.02f), EyeTint));
+            new MeshPart(PrimitiveMesh.Sphere, new Vector3(0, 0.135f, -0.012f), new Vector3(0.225f, 0.15f, 0.215f), HairTint).WithMinPixels(5f),
+            new MeshPart(PrimitiveMesh.Box, new Vector3(-0.04f, 0.105f, 0.094f), new Vector3(0.03f, 0.04f, 0.02f), EyeTint).WithMinPixels(4f),
+            new MeshPart(PrimitiveMesh.Box, new Vector3(0.04f, 0.105f, 0.094f), new Vector3(0.03f, 0.04f, 0.02f), EyeTint).WithMinPixels(4f));
 
         for (int side = -1; side <= 1; side += 2)
         {
@@ -55,7 +55,7 @@ public static class PrimitiveHumanoid
                 MeshPart.Of(PrimitiveMesh.Capsule, new Vector3(0, -0.10f, 0), new Vector3(0.09f, 0.10f, 0.09f)));
             Bone(left ? ShinL : ShinR, leg.Transform, new Vector3(0, -0.20f, 0), trousers,
                 MeshPart.Of(PrimitiveMesh.Capsule, new Vector3(0, -0.09f, 0), new Vector3(0.08f, 0.09f, 0.08f)),
-                new MeshPart(PrimitiveMesh.Box, new Vector3(0, -0.19f, 0.03f), new Vector3(0.085f, 0.04f, 0.14f), ShoeTint));
+                new MeshPart(PrimitiveMesh.Box, new Vector3(0, -0.19f, 0.03f), new Vector3(0.085f, 0.04f, 0.14f), ShoeTint).WithMinPixels(6f));
         }
 
         if (blobShadow)

@@ -34,7 +34,7 @@ public sealed class UiSystem
 
     /// <summary>Glyph sizes of the font text is drawn with; the backend replaces the estimate.</summary>
     public IFontMetrics Fonts = ApproximateFontMetrics.Instance;
-    /// <summary>How world-space canvases are seen; null until a camera backs it (they are then not drawn).</summary>
+    /// <summary>How world-space canvases are seen: the main camera unless replaced; null hides them.</summary>
     public IUiProjection Projection;
     public UiEventSystem EventSystem { get; }
     /// <summary>Frame count of the last refresh.</summary>
@@ -43,6 +43,7 @@ public sealed class UiSystem
     UiSystem(Host host)
     {
         this.host = host;
+        Projection = new MainCameraProjection(host);
         EventSystem = new UiEventSystem(this);
     }
 

@@ -29,14 +29,14 @@ public class ParticleEmitterTests : IDisposable
         e.Emit(3);
         Assert.Equal(3, e.ParticleCount);
         Assert.False(e.IsPlaying);
-        Assert.True(e.IsAlive);
+        Assert.True(e.IsRunning);
         Assert.Equal(new Vector3(1, 2, 3), e.Particles[0].Position);
         t.Frames(6, 0.05f);
         // Straight along the object's forward at 2 units per second.
         Assert.Equal(3f + 0.6f, e.Particles[0].Position.Z, 3);
         t.Frames(5, 0.05f);
         Assert.Equal(0, e.ParticleCount);
-        Assert.False(e.IsAlive);
+        Assert.False(e.IsRunning);
     }
 
     [Fact]

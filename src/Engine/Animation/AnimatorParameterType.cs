@@ -1,0 +1,3 @@
+namespace Pushers.Engine.Animation;
+
+public enum AnimatorParameterType { Float, Int, Bool, Trigger }

@@ -1,0 +1,9 @@
+using Pushers.Engine.Cameras;
+
+namespace Pushers.Game;
+
+/// <summary>A marker on the rig for scenes that expect one; the orbit itself is <see cref="CCameraOrbitController"/>.</summary>
+public class CVirtualCameraOrbit : Component
+{
+    public VirtualCameraFollow VirtualCameraFollow;
+}

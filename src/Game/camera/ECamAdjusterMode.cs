@@ -1,0 +1,6 @@
+namespace Pushers.Game;
+
+public enum ECamAdjusterMode
+{
+    WidthAndHeightRef = 0,
+}

@@ -1,0 +1,71 @@
+using Pushers.Desktop.Demo;
+using Pushers.Engine.Rendering;
+
+namespace Pushers.Desktop.Tests;
+
+public class AppTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "pushers-app-tests", Guid.NewGuid().ToString("N"));
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        int code = App.Run(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    [Fact]
+    public void Bad_command_lines_exit_2_with_a_message_and_help_exits_0()
+    {
+        var bad = Run("--bogus");
+        Assert.Equal(2, bad.code);
+        Assert.Contains("unknown option '--bogus'", bad.stderr);
+        var help = Run("--help");
+        Assert.Equal(0, help.code);
+        Assert.Contains("--screenshot FILE", help.stdout);
+        Assert.Contains("--headless", help.stdout);
+    }
+
+    [Fact]
+    public void Headless_runs_the_frames_and_exits_0()
+    {
+        Host seen = null;
+        string loaded = null;
+        Action<Host, CommandLine.CommandLineOptions> watch = (h, _) => { seen = h; h.SceneLoaded += s => loaded = s.Name; };
+        App.HostSetup.Add(watch);
+        try
+        {
+            var r = Run("--headless", "--frames", "30", "--data-dir", dir, "--seed", "5");
+            Assert.Equal(0, r.code);
+            Assert.Equal("", r.stderr);
+            Assert.Equal(DemoScene.Name, loaded);
+            Assert.Equal(30, seen.Clock.FrameCount);
+            Assert.Equal(0.5f, seen.Clock.Time, 3);
+            Assert.Equal(5, seen.Options.Seed);
+            Assert.Equal(Path.Combine(Path.GetFullPath(dir), "config"), seen.Paths.ConfigDir);
+        }
+        finally { App.HostSetup.Remove(watch); }
+    }
+
+    [Fact]
+    public void An_unknown_scene_exits_2()
+    {
+        var r = Run("--headless", "--frames", "1", "--scene", "Nowhere", "--data-dir", dir);
+        Assert.Equal(2, r.code);
+        Assert.Contains("there is no scene 'Nowhere'", r.stderr);
+    }
+
+    [Fact]
+    public void The_demo_scene_has_a_main_camera_a_light_and_figures()
+    {
+        using var host = new Host(new HostOptions { Paths = AppPaths.UnderRoot(dir), LogToConsole = false, LogToFile = false });
+        DemoScene.Register(host);
+        Assert.True(host.LoadSceneImmediately(DemoScene.Name));
+        Assert.NotNull(Pushers.Engine.Rendering.Camera.MainOf(host));
+        Assert.NotNull(Light.FirstDirectional(host));
+        Assert.True(RenderRegistry.For(host).Renderers.Count > 200);
+        Assert.True(RenderSettings.For(host).FogEnabled);
+    }
+}

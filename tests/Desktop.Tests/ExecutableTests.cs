@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using Pushers.Desktop.Rendering;
+
+namespace Pushers.Desktop.Tests;
+
+/// <summary>Runs the built program the way a person would, in its own process and window.</summary>
+public class ExecutableTests : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "pushers-exe-tests", Guid.NewGuid().ToString("N"));
+    public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
+
+    (int code, string output) Launch(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pushers.Desktop.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the program did not finish"); }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    [WindowFact]
+    public void Frames_and_screenshot_write_a_picture_of_a_lit_scene()
+    {
+        var shot = Path.Combine(dir, "shots", "shot.png");
+        var (code, output) = Launch("--frames", "30", "--screenshot", shot, "--data-dir", dir);
+        Assert.True(code == 0, output);
+        var img = ScreenImage.Load(shot);
+        Assert.Equal((540, 960), (img.Width, img.Height));
+        var sky = img.PixelFromTop(270, 5);
+        Assert.True(sky.b > 200 && sky.b > sky.r + 60, $"expected sky at the top, got {sky}");
+        // A lit scene has many distinct colours, not a cleared screen.
+        var colours = new HashSet<int>();
+        for (int i = 0; i < img.Rgba.Length; i += 4 * 97) colours.Add(img.Rgba[i] << 16 | img.Rgba[i + 1] << 8 | img.Rgba[i + 2]);
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours in the picture");
+    }
+
+    [WindowFact]
+    public void Window_size_follows_the_command_line()
+    {
+        var shot = Path.Combine(dir, "small.png");
+        var (code, output) = Launch("--frames", "2", "--screenshot", shot, "--width", "300", "--height", "400", "--data-dir", dir);
+        Assert.True(code == 0, output);
+        var img = ScreenImage.Load(shot);
+        Assert.Equal((300, 400), (img.Width, img.Height));
+    }
+
+    [Fact]
+    public void An_unknown_option_is_refused_by_the_program()
+    {
+        var (code, output) = Launch("--nope");
+        Assert.Equal(2, code);
+        Assert.Contains("unknown option '--nope'", output);
+    }
+}
+
+public class NoDisplayTests
+{
+    [Fact]
+    public void Without_a_display_the_program_says_so_instead_of_crashing()
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pushers.Desktop.dll"));
+        psi.ArgumentList.Add("--frames");
+        psi.ArgumentList.Add("2");
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(Path.Combine(Path.GetTempPath(), "pushers-nodisplay", Guid.NewGuid().ToString("N")));
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains("no display", err.Result);
+        Assert.Contains("--headless", err.Result);
+    }
+}

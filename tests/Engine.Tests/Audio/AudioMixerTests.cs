@@ -1,0 +1,110 @@
+using Pushers.Engine.Audio;
+using static Pushers.Engine.Tests.Audio.AudioSourceTests;
+
+namespace Pushers.Engine.Tests.Audio;
+
+public class AudioMixerTests
+{
+    static AudioSource Source(AudioClip clip, float volume = 1f)
+    {
+        var src = new SceneObject("S").AddComponent<AudioSource>();
+        src.Clip = clip;
+        src.Volume = volume;
+        return src;
+    }
+
+    static float[] Mix(TestHost t, int frames)
+    {
+        var buf = new float[frames * AudioMixer.OutputChannels];
+        AudioSystem.Of(t.Host).Mixer.Mix(buf);
+        return buf;
+    }
+
+    [Fact]
+    public void Volume_and_stereo_channels_reach_the_output()
+    {
+        using var t = new TestHost();
+        var stereo = new float[200];
+        for (int i = 0; i < 100; i++) { stereo[2 * i] = 0.8f; stereo[2 * i + 1] = -0.4f; }
+        Source(new AudioClip("lr", stereo, 2, AudioMixer.OutputRate), volume: 0.5f).Play();
+        var mono = Source(Steady(1f, 0.2f, AudioMixer.OutputRate));
+        mono.Play();
+        AudioListener.Volume = 0.5f;
+
+        var buf = Mix(t, 50);
+        Assert.Equal(0.5f * 0.8f * 0.5f + 0.2f * 0.5f, buf[0], 5);
+        Assert.Equal(0.5f * -0.4f * 0.5f + 0.2f * 0.5f, buf[1], 5);
+
+        mono.Volume = 0f; // applies to what already plays
+        buf = Mix(t, 10);
+        Assert.Equal(0.2f, buf[0], 5);
+    }
+
+    [Fact]
+    public void Pitch_resamples_with_interpolation_and_mixing_uses_up_the_clip()
+    {
+        using var t = new TestHost();
+        var ramp = new float[100];
+        for (int i = 0; i < ramp.Length; i++) ramp[i] = i / 100f;
+        var src = Source(new AudioClip("ramp", ramp, 1, AudioMixer.OutputRate));
+        src.Pitch = 0.5f;
+        src.Play();
+        var buf = Mix(t, 4);
+        Assert.Equal(new[] { 0f, 0.005f, 0.01f, 0.015f }, Enumerable.Range(0, 4).Select(i => MathF.Round(buf[2 * i], 5)));
+        Mix(t, 195);
+        Assert.True(src.IsPlaying);
+        Mix(t, 2);
+        Assert.False(src.IsPlaying);
+    }
+
+    [Fact]
+    public void The_global_pause_makes_silence_and_holds_positions()
+    {
+        using var t = new TestHost();
+        var src = Source(Steady(1f, 0.3f, AudioMixer.OutputRate));
+        src.Play();
+        AudioListener.Pause = true;
+        Assert.All(Mix(t, 100), s => Assert.Equal(0f, s));
+        Assert.Equal(0f, src.Time);
+        AudioListener.Pause = false;
+        Assert.Equal(0.3f, Mix(t, 1)[0], 5);
+    }
+
+    [Fact]
+    public void Many_loud_sounds_never_pass_full_scale()
+    {
+        using var t = new TestHost();
+        var src = Source(null);
+        var loud = Steady(0.1f, 0.9f, AudioMixer.OutputRate);
+        for (int i = 0; i < 20; i++) src.PlayOneShot(loud);
+        var buf = Mix(t, 100);
+        Assert.All(buf, s => Assert.InRange(s, 0.99f, 1f));
+
+        Assert.Equal(0.5f, AudioMixer.Limit(0.5f));
+        Assert.Equal(-0.9f, AudioMixer.Limit(-0.9f));
+        Assert.Equal(AudioMixer.Limit(0.9f), AudioMixer.Limit(0.9001f), 3);
+        Assert.True(AudioMixer.Limit(1.2f) < AudioMixer.Limit(2f) && AudioMixer.Limit(100f) <= 1f);
+    }
+
+    [Fact]
+    public void When_every_voice_is_busy_the_oldest_one_shot_makes_way_but_main_clips_are_never_cut()
+    {
+        using var t = new TestHost();
+        var mixer = AudioSystem.Of(t.Host).Mixer;
+        var shots = Source(null);
+        var clip = Steady(1f, 0.1f, AudioMixer.OutputRate);
+        for (int i = 0; i < AudioMixer.MaxVoices; i++) shots.PlayOneShot(clip);
+        var main = Source(clip);
+        main.Play();
+        Assert.True(main.IsPlaying);
+        Assert.Equal(AudioMixer.MaxVoices, mixer.ActiveVoices);
+
+        shots.Stop();
+        var mains = new List<AudioSource>();
+        for (int i = 0; i < AudioMixer.MaxVoices - 1; i++) { var s = Source(clip); s.Play(); mains.Add(s); }
+        shots.PlayOneShot(clip);
+        Assert.False(shots.IsPlaying);
+        Assert.Equal(1, mixer.Refused);
+        Assert.All(mains, s => Assert.True(s.IsPlaying));
+    }
+}
