@@ -1,4 +1,4 @@
-using Pushers.Engine.Rendering;
+using Pushers.Engine.Cameras;
 
 namespace Pushers.Game;
 

@@ -1,3 +1,4 @@
+using Pushers.Engine.Cameras;
 using Pushers.Engine.Rendering;
 
 namespace Pushers.Game;
@@ -216,11 +217,7 @@ public partial class CGameManagerBase : Component
         CCamRatioAdjuster.Instance?.AdjustCamRatio(mVirtualCamera);
     }
 
-    public void SetCameraTarget(SceneObject target)
-    {
-        mVirtualCamera.LookAt = target;
-        mVirtualCamera.Follow = target;
-    }
+    public void SetCameraTarget(SceneObject target) => mVirtualCamera.SetTarget(target);
 
     public void ShakeCameraStrong() => CameraShaker?.Shake(10f, 15f, 0.5f);
     public void ShakeCameraWeak() => CameraShaker?.Shake(3f, 10f, 0.5f);

@@ -49,7 +49,8 @@ public class AppStateMachineTests
             (EAppState.ResultDisplay, EGameManagerState.Ending),
             (EAppState.Wait, EGameManagerState.Ending),
         }, Run(rig, 2));
-        Assert.Equal(new[] { "Shake(3,10,0.5)", "Level 1.LevelEndingStarted", "A.Completed", "UI.ShowWinUIs" }, rig.Journal.Lines);
+        Assert.Equal(new[] { "Level 1.LevelEndingStarted", "A.Completed", "UI.ShowWinUIs" }, rig.Journal.Lines);
+        Assert.Equal((3f, 10f, 0.5f), rig.LastShake);
         Assert.Equal(EAppState.Wait, Run(rig, 60).Last().Item1);
         Assert.Equal(EGameManagerState.Ended, rig.GM.GameManagerState);
         Assert.Equal(1, rig.Journal.Count("Level 1.EndLevel"));

@@ -1,4 +1,4 @@
-using Pushers.Engine.Rendering;
+using Pushers.Engine.Cameras;
 
 namespace Pushers.Game.Tests;
 
@@ -62,12 +62,6 @@ public class RecordingGameManager : CProductSpecificGameManager
     public override void OnSwipeDown(float swipe_ang_deg) { Journal.Add($"GM.SwipeDown({F(swipe_ang_deg)})"); base.OnSwipeDown(swipe_ang_deg); }
 }
 
-public class RecordingShaker : CCameraShaker
-{
-    public Journal Journal;
-    public override void Shake(float amp, float freq, float durationSec) => Journal.Add($"Shake({amp},{freq},{durationSec})");
-}
-
 /// <summary>
 /// A build made in code: a start-up scene with the scene manager, then level scenes that each carry the
 /// application object with its collaborators, the services, and their levels (each with a camera group).
@@ -119,6 +113,8 @@ public sealed class LevelSceneRig : IDisposable
     public CLevelManagerBase LM => CLevelManagerBase.Instance;
     public CSceneManagerBase SM => CSceneManagerBase.Instance;
     public CProductSpecificLevelProcessor Processor => CProductSpecificLevelProcessor.ProductSpecificLevelProcessorInstance;
+    /// <summary>The last shake asked of the shown level's camera: amplitude, frequency, duration.</summary>
+    public (float, float, float) LastShake => (GM.CameraShaker.AmpGainInput, GM.CameraShaker.FreqGainInput, GM.CameraShaker.DurationSec);
     public HapticsDevice Haptics => Host.Service<HapticsDevice>();
     public CTabToPlayReceiver Receiver => SceneObject.FindComponent<CTabToPlayReceiver>();
 
@@ -173,7 +169,8 @@ public sealed class LevelSceneRig : IDisposable
         var cam = SceneObject.CreateChild("CM vcam", group.Transform);
         cam.AddComponent<VirtualCamera>();
         cam.AddComponent<VirtualCameraFollow>();
-        cam.AddComponent<RecordingShaker>().Journal = Journal;
+        cam.AddComponent<VirtualCameraNoise>();
+        cam.AddComponent<CCameraShaker>();
     }
 
     public void Frames(int n = 1, float dt = 1f / 60f) => Host.RunFrames(n, dt);

@@ -55,7 +55,7 @@ public class GameManagerTests
         CSOA.Subscribe(CGameSubjects.GameStarted, observer);
         var cam = SceneObject.CreateChild("Main camera", rig.App.Transform);
         cam.Transform.Position = new Vector3(1, 2, 3);
-        rig.GM.Cam = cam.AddComponent<Camera>();
+        rig.GM.Cam = cam.AddComponent<Pushers.Engine.Rendering.Camera>();
         (rig.GM.CoinCollected, rig.GM.FeverModePercent, rig.GM.ProgressPercent, rig.GM.ItemCount) = (5, 50, 60, 7);
         rig.GM.EndGameState = EEndGameState.Fail;
         rig.GM.MouseState = EMouseState.Down;
@@ -120,16 +120,18 @@ public class GameManagerTests
     public void Shakes_go_to_the_level_camera_shaker_and_are_skipped_without_one()
     {
         using var rig = Ready(EAppLaunchMode.LateGameplayLoad);
-        rig.GM.ShakeCameraStrong();
-        rig.GM.ShakeCameraWeak();
-        rig.GM.ShakeSmall();
-        rig.GM.CameraShakeCustom(1, 2, 3);
-        Assert.Equal(new[] { "Shake(10,15,0.5)", "Shake(3,10,0.5)", "Shake(0.5,20,0.05)", "Shake(1,2,3)" }, rig.Journal.Lines);
+        var shakes = new List<(float, float, float)>();
+        rig.GM.ShakeCameraStrong(); shakes.Add(rig.LastShake);
+        rig.GM.ShakeCameraWeak(); shakes.Add(rig.LastShake);
+        rig.GM.ShakeSmall(); shakes.Add(rig.LastShake);
+        rig.GM.CameraShakeCustom(1, 2, 3); shakes.Add(rig.LastShake);
+        Assert.Equal(new[] { (10f, 15f, 0.5f), (3f, 10f, 0.5f), (0.5f, 20f, 0.05f), (1f, 2f, 3f) }, shakes);
 
-        rig.Journal.Clear();
+        var shaker = rig.GM.CameraShaker;
         rig.GM.SetVirtualCameraGroup(null);
+        Assert.Null(rig.GM.CameraShaker);
         rig.GM.ShakeSmall();
-        Assert.Empty(rig.Journal.Lines);
+        Assert.Equal((1f, 2f, 3f), (shaker.AmpGainInput, shaker.FreqGainInput, shaker.DurationSec));
     }
 
     [Fact]
@@ -138,8 +140,8 @@ public class GameManagerTests
         using var rig = Ready(EAppLaunchMode.LateGameplayLoad);
         var target = new SceneObject("Target");
         rig.GM.SetCameraTarget(target);
-        Assert.Same(target, rig.GM.mVirtualCamera.LookAt);
-        Assert.Same(target, rig.GM.mVirtualCamera.Follow);
+        Assert.Same(target.Transform, rig.GM.mVirtualCamera.LookAt);
+        Assert.Same(target.Transform, rig.GM.mVirtualCamera.Follow);
     }
 
     [Fact]
