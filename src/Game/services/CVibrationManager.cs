@@ -25,8 +25,11 @@ public class CVibrationManager : Component
 
     public void Haptic(EHapticTypes haptic_type)
     {
-        if (!VibrationOff) VibrationImplementor.Haptic(haptic_type);
+        if (!VibrationOff) Implementor.Haptic(haptic_type);
     }
+
+    IVibrationImplementor Implementor => VibrationImplementor ?? throw new InvalidOperationException(
+        $"The haptics front on '{SceneObject.Name}' has no implementor: its VibrationImplemtorMono reference is empty.");
 
     public void HapticRepeat(EHapticTypes haptic_type, int repeat_count, float one_shot_duration_sec)
     {
@@ -39,7 +42,7 @@ public class CVibrationManager : Component
         var gap = new WaitSeconds(one_shot_duration_sec);
         for (int i = 0; i < repeat_count; i++)
         {
-            VibrationImplementor.Haptic(haptic_type);
+            Implementor.Haptic(haptic_type);
             yield return gap;
         }
     }
