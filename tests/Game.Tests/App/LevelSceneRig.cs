@@ -1,4 +1,5 @@
 using Pushers.Engine.Cameras;
+using Pushers.Engine.UI;
 
 namespace Pushers.Game.Tests;
 
@@ -154,7 +155,15 @@ public sealed class LevelSceneRig : IDisposable
         app.AddComponent<RecordingGameplayUI>().Journal = Journal;
         app.AddComponent<CUserPersistentData>();
 
-        new SceneObject("TapToPlay").AddComponent<CTabToPlayReceiver>();
+        // The main menu's full-screen tap area.
+        var canvas = new SceneObject("Menu canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var area = UiObjects.CreateChild("TapToPlay", canvas.Transform, Vector2.Zero);
+        area.AnchorMin = Vector2.Zero;
+        area.AnchorMax = Vector2.One;
+        area.SceneObject.AddComponent<Image>();
+        area.SceneObject.AddComponent<CTabToPlayReceiver>();
         if (LevelsAfterApp) foreach (var name in levelNames) BuildLevel(name);
     }
 
