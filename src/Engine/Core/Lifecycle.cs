@@ -253,7 +253,7 @@ internal sealed class Lifecycle
         foreach (var k in o.Transform.Children) MarkDestroyed(k.SceneObject);
     }
 
-    void DestroyComponentNow(Component c)
+    public void DestroyComponentNow(Component c)
     {
         if (c.Destroyed) return;
         DeactivateComponent(c);

@@ -220,6 +220,23 @@ public sealed class SceneObject
         host.Lifecycle.QueueDestroy(component, delaySeconds);
     }
 
+    /// <summary>Destroys now: the destroy hooks run inside this call. Prefer <see cref="Destroy(SceneObject, float)"/> in play.</summary>
+    public static void DestroyImmediate(SceneObject obj)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        var host = obj.Host ?? Host.Current;
+        if (host == null || obj.IsTemplate) { Lifecycle.DestroyTemplate(obj); return; }
+        host.Lifecycle.DestroyNow(obj);
+    }
+
+    public static void DestroyImmediate(Component component)
+    {
+        if (component == null || component.Destroyed) return;
+        var host = component.SceneObject?.Host ?? Host.Current;
+        if (host == null || component.SceneObject.IsTemplate) { component.SceneObject.RemoveComponentInternal(component); component.Destroyed = true; return; }
+        host.Lifecycle.DestroyComponentNow(component);
+    }
+
     /// <summary>Marks the object (a root) to survive scene loads, in the scene kept across loads.</summary>
     public static void KeepAcrossLoads(SceneObject obj)
     {

@@ -16,3 +16,13 @@ public static partial class CEngineUtil
     public static bool IsSameOrSubclass(Type potentialBase, Type potentialDescendant) =>
         potentialDescendant == potentialBase || potentialDescendant.IsSubclassOf(potentialBase);
 }
+
+public static partial class CEngineUtil
+{
+    /// <summary>A new instance of a registered game class, looked up by short name first, then by full name.</summary>
+    public static object CreateObjectByName(string class_name)
+    {
+        if (CCreatableClasses.TryCreate(class_name, out var created)) return created;
+        throw new KeyNotFoundException($"No creatable game class is registered under the name '{class_name}'.");
+    }
+}

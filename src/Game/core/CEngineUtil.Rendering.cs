@@ -1,0 +1,26 @@
+using Pushers.Engine.Rendering;
+
+namespace Pushers.Game;
+
+public static partial class CEngineUtil
+{
+    static Material MaterialOf(SceneObject obj) => obj?.GetComponent<MeshRenderer>()?.Material;
+
+    public static void SetRendererColor(SceneObject obj, Color col, float alpha)
+    {
+        var m = MaterialOf(obj);
+        if (m != null) m.Color = new Color(col.R, col.G, col.B, alpha);
+    }
+
+    public static void SetRendererColor(SceneObject obj, Color col)
+    {
+        var m = MaterialOf(obj);
+        if (m != null) m.Color = col;
+    }
+
+    public static void SetShaderColorParam(SceneObject obj, string param_name, Color val) => MaterialOf(obj)?.SetColor(param_name, val);
+
+    public static void SetShaderFloatParams(SceneObject obj, string param_name, float val) => MaterialOf(obj)?.SetFloat(param_name, val);
+
+    public static void SetTimeScale(float val) => Time.TimeScale = val;
+}
