@@ -55,15 +55,15 @@ public class CGameplayUIBase : Component
     public void PlayAchivementAnim(string text) { }
 
     public void ShowHorizontalDragIndicator() => ShowIndicator(HorizontalDragIndicator, "HorizontalDragIndicator is not assigned!");
-    public void HideHorizontalDragIndicator() => HorizontalDragIndicator?.SetActive(false);
+    public void HideHorizontalDragIndicator() => CEngineUtil.SetActive(HorizontalDragIndicator, false);
     public void ShowHorizontalSwipeIndicator() => ShowIndicator(HorizontalSwipeIndicator, "HorizontalSwipeIndicator is not assigned!");
-    public void HideHorizontalSwipeIndicator() => HorizontalSwipeIndicator?.SetActive(false);
+    public void HideHorizontalSwipeIndicator() => CEngineUtil.SetActive(HorizontalSwipeIndicator, false);
     public void ShowTapAndDragIndicator() => ShowIndicator(TapAndDragIndicator, "TapAndDragIndicator is not assigned!");
-    public void HideTapAndDragIndicator() => TapAndDragIndicator?.SetActive(false);
+    public void HideTapAndDragIndicator() => CEngineUtil.SetActive(TapAndDragIndicator, false);
 
     static void ShowIndicator(SceneObject indicator, string missing)
     {
         if (indicator == null) Log.Error(missing);
-        else indicator.SetActive(true);
+        else CEngineUtil.SetActive(indicator, true);
     }
 }
