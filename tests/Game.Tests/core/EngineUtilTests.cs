@@ -433,12 +433,12 @@ public class EngineUtilTests
         Assert.IsType<Greeter>(CEngineUtil.CreateObjectByName(typeof(Greeter).FullName));
     }
 
-    static Camera LookingDown(float height)
+    static Pushers.Engine.Rendering.Camera LookingDown(float height)
     {
-        var cam = new SceneObject("cam") { Tag = Camera.MainCameraTag };
+        var cam = new SceneObject("cam") { Tag = Pushers.Engine.Rendering.Camera.MainCameraTag };
         cam.Transform.Position = new Vector3(0, height, 0);
         cam.Transform.Rotation = MathEx.Euler(90, 0, 0);
-        return cam.AddComponent<Camera>();
+        return cam.AddComponent<Pushers.Engine.Rendering.Camera>();
     }
 
     [Fact]
