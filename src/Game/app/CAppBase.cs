@@ -166,7 +166,7 @@ public class CAppBase : Component
 
     public virtual void GamePlayEntryUpdate()
     {
-        if (GameplayUI.ItemName != null) GameplayUI.ItemName.Text = GameManager.ItemName;
+        if (GameplayUI.ItemName != null) GameplayUI.ItemName.Text = GameManager.ItemName ?? "";
         GameplayUI.SetMainMenuTotalCoins(UserPersistentData.GetTotalCoins());
     }
 
@@ -323,9 +323,9 @@ public class CAppBase : Component
 
     public virtual int GetStage() => 0;
 
-    public void OnShowInventoryClicked() => CGameplayUIBase.Instance.WeaponInventroy.SetActive(true);
+    public void OnShowInventoryClicked() => CEngineUtil.SetActive(CGameplayUIBase.Instance.WeaponInventroy, true);
 
-    public void OnInventoryCloseClicked() => CGameplayUIBase.Instance.WeaponInventroy.SetActive(false);
+    public void OnInventoryCloseClicked() => CEngineUtil.SetActive(CGameplayUIBase.Instance.WeaponInventroy, false);
 
     void CheckKeyboardSkip()
     {

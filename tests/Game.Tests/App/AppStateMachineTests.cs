@@ -327,4 +327,32 @@ public class AppStateMachineTests
         Assert.Equal(2, rig.SM.CurrentSceneInd);
         Assert.Equal(2, rig.SM.GetLevelIndex());
     }
+
+    [Fact]
+    public void While_the_level_runs_the_ui_is_fed_every_frame()
+    {
+        using var rig = new LevelSceneRig(1).Boot();
+        rig.Frames(3);
+        var ui = CGameplayUIBase.Instance;
+        var hud = new SceneObject("Hud");
+        hud.AddComponent<Pushers.Engine.UI.RectTransform>();
+        ui.FeverModeSlider = hud.AddComponent<Pushers.Engine.UI.Slider>();
+        ui.ItemName = SceneObject.CreateChild("Item", hud.Transform).AddComponent<Pushers.Engine.UI.Label>();
+        ui.WeaponInventroy = SceneObject.CreateChild("Inventory", hud.Transform);
+        ui.WeaponInventroy.SetActive(false);
+
+        rig.App.StartPlay();
+        rig.Frames();
+        Assert.Equal("", ui.ItemName.Text);
+        rig.GM.FeverModePercent = 40f;
+        rig.Frames();
+        Assert.Equal(0.4f, ui.FeverModeSlider.Value, 4);
+
+        rig.App.OnShowInventoryClicked();
+        Assert.True(ui.WeaponInventroy.ActiveSelf);
+        rig.App.OnInventoryCloseClicked();
+        Assert.False(ui.WeaponInventroy.ActiveSelf);
+        Assert.Equal(rig.App.UserPersistentData.GetTotalCoins(), rig.App.GetScore());
+        Assert.Equal(0, rig.App.GetStage());
+    }
 }
