@@ -76,3 +76,23 @@ public class HeadlessLevelTests
         Assert.Equal((10f, 15f, 0.5f), rig.LastShake);
     }
 }
+
+public class SteadyStateAllocationTests
+{
+    [Fact]
+    public void A_running_level_with_a_held_finger_allocates_nothing_per_frame()
+    {
+        using var rig = new LevelSceneRig(1).Boot();
+        rig.Frames(5);
+        rig.App.StartPlay();
+        rig.Frames(5);
+        rig.Host.Input.SetPointer(new Vector2(270, 480), true);
+        ((RecordingLevelProcessor)rig.Processor).Journal = null; // the test's recorder would allocate its lines
+        rig.Frames(60); // warm up
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Frames(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(EGameManagerState.Run, rig.GM.GameManagerState);
+        Assert.Equal(0, allocated);
+    }
+}
