@@ -2,6 +2,7 @@ using System.Globalization;
 using Pushers.Engine.Physics;
 using Pushers.Engine.Rendering;
 using Pushers.Engine.UI;
+using RCamera = Pushers.Engine.Rendering.Camera;
 
 namespace Pushers.Game.Tests;
 
@@ -433,12 +434,12 @@ public class EngineUtilTests
         Assert.IsType<Greeter>(CEngineUtil.CreateObjectByName(typeof(Greeter).FullName));
     }
 
-    static Pushers.Engine.Rendering.Camera LookingDown(float height)
+    static RCamera LookingDown(float height)
     {
-        var cam = new SceneObject("cam") { Tag = Pushers.Engine.Rendering.Camera.MainCameraTag };
+        var cam = new SceneObject("cam") { Tag = RCamera.MainCameraTag };
         cam.Transform.Position = new Vector3(0, height, 0);
         cam.Transform.Rotation = MathEx.Euler(90, 0, 0);
-        return cam.AddComponent<Pushers.Engine.Rendering.Camera>();
+        return cam.AddComponent<RCamera>();
     }
 
     [Fact]
