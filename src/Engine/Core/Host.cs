@@ -149,7 +149,7 @@ public sealed class Host : IDisposable
         ActiveScene = scene;
         scene.Populating = false;
         scene.IsLoaded = true;
-        foreach (var root in scene.Roots.ToArray()) Lifecycle.RefreshActivation(root);
+        Lifecycle.ActivateLoadedScene(scene.Roots.ToArray());
         SceneLoaded?.Invoke(scene);
         return true;
     }

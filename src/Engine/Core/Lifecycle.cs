@@ -56,6 +56,37 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>
+    /// Brings a freshly loaded scene to life: every object is active in the hierarchy before the first
+    /// creation hook runs (so a hook finds later objects of its scene by tag), then the hooks run in
+    /// file order. An object an earlier hook switched off is skipped until it is switched on again.
+    /// </summary>
+    public void ActivateLoadedScene(SceneObject[] roots)
+    {
+        foreach (var root in roots) MarkActiveTree(root);
+        foreach (var root in roots) ActivateMarkedTree(root);
+    }
+
+    static void MarkActiveTree(SceneObject o)
+    {
+        o.ActiveInHierarchyCached = o.ComputeActiveInHierarchy();
+        if (!o.ActiveInHierarchyCached) return;
+        var kids = o.Transform.Children;
+        for (int i = 0; i < kids.Count; i++) MarkActiveTree(kids[i].SceneObject);
+    }
+
+    void ActivateMarkedTree(SceneObject o)
+    {
+        for (int i = 0; i < o.components.Count; i++)
+        {
+            if (!o.ActiveInHierarchyCached) return;
+            ActivateComponent(o.components[i]);
+        }
+        if (!o.ActiveInHierarchyCached) return;
+        var kids = o.Transform.Children;
+        for (int i = 0; i < kids.Count; i++) ActivateMarkedTree(kids[i].SceneObject);
+    }
+
     public void ActivateComponent(Component c)
     {
         if (c.Destroyed) return;

@@ -1,0 +1,93 @@
+using System.Globalization;
+
+namespace Pushers.Game;
+
+/// <summary>
+/// Collects the scene's levels (roots tagged "Level"), orders them by name, hides them all and shows one
+/// at a time. When the scene's levels are used up it asks the scene manager for the next scene.
+/// </summary>
+public class CLevelManagerBase : Component
+{
+    const string LevelCollectionTag = "Level";
+
+    [ThreadStatic] public static CLevelManagerBase Instance;
+    public string LevelTag = "Level";
+    /// <summary>Index of the current level in the sorted list.</summary>
+    public int LevelInScene;
+    public int MaxLevelCount;
+    [NotAuthored] public List<CLevelObject> LevelObjects;
+    [NotAuthored] public CGameManagerBase GameManager;
+    [NotAuthored] public SceneObject[] Levels;
+
+    /// <summary>
+    /// Level names compare linguistically, as the platform's culture-sensitive comparison does, but the
+    /// same on every machine whatever its culture.
+    /// </summary>
+    static readonly Comparison<SceneObject> ByName =
+        (a, b) => string.Compare(a.Name, b.Name, CultureInfo.InvariantCulture, CompareOptions.None);
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        GameManager = GetComponent<CGameManagerBase>();
+        LevelObjects = new List<CLevelObject>();
+        InitLevels();
+    }
+
+    public virtual void InitLevels()
+    {
+        LoadAllLevels();
+        CSceneManagerBase.Instance.SetCurrentSceneLevelCount(LevelObjects.Count);
+    }
+
+    public virtual void LoadAllLevels()
+    {
+        var found = SceneObject.FindAllWithTag(LevelCollectionTag);
+        var sorted = new List<SceneObject>(found);
+        sorted.Sort(ByName);
+        Levels = sorted.ToArray();
+        MaxLevelCount = Levels.Length;
+        foreach (var root in Levels)
+        {
+            var level = root.GetComponent<CLevelObject>();
+            level.LoadLevelObjects();
+            LevelObjects.Add(level);
+            root.SetActive(false);
+        }
+    }
+
+    /// <summary>Shows the current level, or moves on to the next scene when this one has no more.</summary>
+    public virtual void LoadLevel()
+    {
+        if (LevelInScene >= LevelObjects.Count)
+        {
+            CSceneManagerBase.Instance.LoadNextScene();
+            return;
+        }
+        var level = LevelObjects[LevelInScene];
+        level.DisposeAllLevelSpecificGarbage();
+        level.MakeActive(GameManager);
+        level.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Hides the current level and steps past it; past the last one the next scene loads.</summary>
+    public void NextLevel()
+    {
+        var level = LevelObjects[LevelInScene];
+        level.DisposeAllLevelSpecificGarbage();
+        level.SceneObject.SetActive(false);
+        LevelInScene += 1;
+        if (LevelInScene >= MaxLevelCount) CSceneManagerBase.Instance.LoadNextScene();
+    }
+
+    /// <summary>Chooses the level the next <see cref="LoadLevel"/> shows; shows and hides nothing.</summary>
+    public void ChangeLevelInScene(int level)
+    {
+        LevelInScene = level;
+        Log.Info("Next Level: " + Levels[level].Name + " and Level Number: " + LevelInScene.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public bool ShouldReleadSceneAtRestart() => LevelObjects[LevelInScene].RequireSceneReloadAtRestart;
+    public int GetLevelInScene() => LevelInScene;
+    public int GetMaxLevelCount() => MaxLevelCount;
+}

@@ -1,0 +1,6 @@
+namespace Pushers.Game;
+
+/// <summary>The game's application object: the framework's behaviour, under the game's own type.</summary>
+public class CProductSpecificApp : CAppBase
+{
+}

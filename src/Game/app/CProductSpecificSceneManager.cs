@@ -1,0 +1,6 @@
+namespace Pushers.Game;
+
+/// <summary>The game's scene manager: the framework's progression with the same initial values.</summary>
+public class CProductSpecificSceneManager : CSceneManagerBase
+{
+}

@@ -1,0 +1,9 @@
+namespace Pushers.Game;
+
+/// <summary>The outcome of a level.</summary>
+public enum EEndGameState
+{
+    YetUndetermined = 0,
+    Win = 1,
+    Fail = 2,
+}

@@ -1,0 +1,8 @@
+namespace Pushers.Game;
+
+/// <summary>Whether the camera or the world moves forward.</summary>
+public enum EMarchMode
+{
+    CamMoves = 0,
+    ObjectsMoves = 1,
+}

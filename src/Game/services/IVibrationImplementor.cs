@@ -1,0 +1,7 @@
+namespace Pushers.Game;
+
+/// <summary>Plays one haptic on the device.</summary>
+public interface IVibrationImplementor
+{
+    void Haptic(EHapticTypes type);
+}
