@@ -10,6 +10,7 @@ public class CSubjectContainer
         try
         {
             if (Subjects.TryGetValue(key, out var existing)) return existing;
+            ArgumentNullException.ThrowIfNull(subject);
             Subjects.Add(key, subject);
             subject.SetKey(key);
             return subject;

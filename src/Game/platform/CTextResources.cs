@@ -6,7 +6,7 @@ public interface ITextResourceSource
     bool TryLoadText(string resource_path, out string text);
 }
 
-/// <summary>The current host's text resources: by default the "resources" folder of the game's content.</summary>
+/// <summary>The current host's text resources: by default the "resources" folder of the game's content folder.</summary>
 public static class CTextResources
 {
     public static ITextResourceSource Source => Host.Current.Service<ITextResourceSource>(() => new FolderTextResources(DefaultRoot()));
@@ -15,12 +15,10 @@ public static class CTextResources
 
     static string DefaultRoot()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", "resources");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "content", "resources");
+        var content = Environment.GetEnvironmentVariable("PUSHERS_CONTENT_DIR") is { Length: > 0 } dir
+            ? dir
+            : Pushers.Engine.Content.ContentSceneSource.FindContentFolder() ?? Path.Combine(AppContext.BaseDirectory, "content");
+        return Path.Combine(content, "resources");
     }
 }
 

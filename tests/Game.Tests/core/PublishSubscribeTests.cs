@@ -81,6 +81,10 @@ public class PublishSubscribeTests
         Assert.Same(s1, CSOA.AddSubject(5, s2));
         Assert.Equal(5, s1.GetKey());
         Assert.Equal(0, s2.GetKey());
+
+        Assert.Null(CSOA.AddSubject(6, null));
+        Assert.True(g.Logged("Subject Creation error during at "));
+        Assert.False(CSOA.GetSubjects().Subjects.ContainsKey(6));
     }
 
     [Fact]
