@@ -14,6 +14,8 @@ public static class App
     public static readonly List<Action<Host, CommandLineOptions>> HostSetup = new();
     /// <summary>Screen-space drawers (the UI) for windowed runs.</summary>
     public static readonly List<Func<Host, IOverlayDrawer>> OverlayFactories = new();
+    /// <summary>Services that run with the window (the audio backend), started in list order.</summary>
+    public static readonly List<Func<Host, IDesktopService>> DesktopServices = new();
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -50,6 +52,7 @@ public static class App
         if (options.Headless) return HeadlessRunner.Run(host, options.Frames);
         var runner = new DesktopRunner(options, stdout);
         runner.OverlayFactories.AddRange(OverlayFactories);
+        runner.ServiceFactories.AddRange(DesktopServices);
         try { return runner.Run(host); }
         catch (InvalidOperationException e) when (e.Message.StartsWith("No window"))
         {

@@ -6,6 +6,7 @@ public static class Program
     {
         UI.UiOverlay.Install();
         GameContent.Register();
+        App.DesktopServices.Add(_ => new Audio.DesktopAudioService());
         return App.Run(args, Console.Out, Console.Error);
     }
 }

@@ -25,7 +25,7 @@ public class ExecutableTests : IDisposable
     public void Frames_and_screenshot_write_a_picture_of_a_lit_scene()
     {
         var shot = Path.Combine(dir, "shots", "shot.png");
-        var (code, output) = Launch("--frames", "30", "--screenshot", shot, "--data-dir", dir);
+        var (code, output) = Launch("--scene", "Demo", "--frames", "30", "--screenshot", shot, "--data-dir", dir);
         Assert.True(code == 0, output);
         var img = ScreenImage.Load(shot);
         Assert.Equal((540, 960), (img.Width, img.Height));

@@ -54,6 +54,9 @@ public class RunningTests
         Assert.Equal((new Vector2(10, 950), true), PointerSource.Finger(new Vector2(10, 10), 960, true, false));
         Assert.Equal((new Vector2(10, 950), true), PointerSource.Finger(new Vector2(10, 10), 960, false, true));
         Assert.False(PointerSource.Finger(new Vector2(10, 10), 960, false, false).down);
+        // With a play control to aim at, the space bar presses there; the mouse button still wins.
+        Assert.Equal((new Vector2(270, 100), true), PointerSource.Finger(new Vector2(10, 10), 960, false, true, new Vector2(270, 100)));
+        Assert.Equal((new Vector2(10, 950), true), PointerSource.Finger(new Vector2(10, 10), 960, true, true, new Vector2(270, 100)));
     }
 
     [Fact]

@@ -8,7 +8,8 @@ public static class SceneDrawing
     static int shotCount;
 
     public static (ScreenImage image, T measured) Draw<T>(WindowThread window, Action build, Func<Host, T> measure,
-        int frames = 3, Action<RaylibFrameRenderer> configure = null, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
+        int frames = 3, Action<RaylibFrameRenderer> configure = null, Vector2? screen = null,
+        [System.Runtime.CompilerServices.CallerMemberName] string name = "")
     {
         return window.Run(renderer =>
         {
@@ -18,7 +19,7 @@ public static class SceneDrawing
             try
             {
                 configure?.Invoke(renderer);
-                host.ScreenSize = new Vector2(WindowThread.Width, WindowThread.Height);
+                host.ScreenSize = screen ?? new Vector2(WindowThread.Width, WindowThread.Height);
                 host.RegisterScene("test", _ => build());
                 Assert.True(host.LoadSceneImmediately("test"));
                 host.Renderer = renderer;

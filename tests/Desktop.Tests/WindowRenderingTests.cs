@@ -60,14 +60,15 @@ public class WindowRenderingTests
         return root.Transform;
     }
 
-    static void FigureScene()
+    static Camera FigureScene()
     {
-        CameraAt(new Vector3(0, 3f, -6f), new Vector3(0, 0.5f, 4f));
+        var cam = CameraAt(new Vector3(0, 3f, -6f), new Vector3(0, 0.5f, 4f));
         Sun();
         Environment(fog: false);
         Box(new Vector3(0, -0.05f, 20f), new Vector3(60f, 0.1f, 60f), new Color(0.30f, 0.70f, 0.30f));
         Figure(new Vector3(1.5f, 0, 3f), new Color(0.95f, 0.10f, 0.10f));
         Figure(new Vector3(-1.5f, 0, 3f), new Color(0.10f, 0.20f, 0.95f));
+        return cam;
     }
 
     static (int x, int y) ScreenOf(Host h, Vector3 world)
@@ -88,7 +89,7 @@ public class WindowRenderingTests
     [WindowFact]
     public void Sky_ground_and_figures_appear_where_the_camera_projects_them()
     {
-        var (img, at) = SceneDrawing.Draw(window, FigureScene, h => (
+        var (img, at) = SceneDrawing.Draw(window, () => FigureScene(), h => (
             red: ScreenOf(h, ChestOf(h, 1.5f)),
             blue: ScreenOf(h, ChestOf(h, -1.5f)),
             ground: ScreenOf(h, new Vector3(0, 0, 1f)),
@@ -256,6 +257,68 @@ public class WindowRenderingTests
     {
         for (int y = 0; y < img.Height; y++) { var p = img.PixelFromTop(x, y); if (p.g > p.b + 30) return y; }
         return img.Height;
+    }
+
+    [WindowFact]
+    public void Lines_are_ribbons_of_their_width_through_their_points()
+    {
+        var (img, p) = SceneDrawing.Draw(window, () =>
+        {
+            CameraAt(new Vector3(0, 0, -5), Vector3.Zero);
+            Sun();
+            Environment(fog: false);
+            var line = new SceneObject("line").AddComponent<LineRenderer>();
+            line.Color = new Color(0f, 1f, 1f);
+            line.StartWidth = 0.2f;
+            line.EndWidth = 0.6f;
+            line.SetPositions(new[] { new Vector3(-1.2f, -1, 0), new Vector3(0, -1, 0), new Vector3(1.2f, 1, 0) });
+        }, h => (
+            start: ScreenOf(h, new Vector3(-1.1f, -1, 0)),
+            bend: ScreenOf(h, new Vector3(0, -1, 0)),
+            offStart: ScreenOf(h, new Vector3(-1.1f, -1.2f, 0)),
+            // 0.2 across the last segment, 90% along it, where the half width is about 0.29.
+            offEnd: ScreenOf(h, new Vector3(1.08f, 0.8f, 0) + new Vector3(-0.857f, 0.514f, 0) * 0.2f),
+            away: ScreenOf(h, new Vector3(0, 1, 0))));
+        bool Cyan((int x, int y) q) { var c = img.PixelAtScreenPoint(q.x, q.y); return c.g > 200 && c.b > 200 && c.r < 80; }
+        Assert.True(Cyan(p.start) && Cyan(p.bend), "the line passes through its points");
+        // Thin at the start (0.1 to each side), wider toward the end.
+        Assert.False(Cyan(p.offStart), "0.2 below the start is outside a 0.2 wide line");
+        Assert.True(Cyan(p.offEnd), "near the end the line is wider");
+        Assert.False(Cyan(p.away));
+        Assert.Equal(2, window.Run(r => r.LastFrame.LineSegments));
+    }
+
+    [WindowFact]
+    public void A_resized_window_draws_at_its_new_size_with_effects_on()
+    {
+        var (size, red) = window.Run(renderer =>
+        {
+            Raylib_cs.Raylib.SetWindowSize(400, 600);
+            for (int i = 0; i < 3; i++) { Raylib_cs.Raylib.BeginDrawing(); Raylib_cs.Raylib.EndDrawing(); }
+            return (new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()), 0);
+        });
+        try
+        {
+            Assert.Equal(new Vector2(400, 600), size);
+            var (img, at) = SceneDrawing.Draw(window, () =>
+            {
+                var pp = FigureScene().SceneObject.AddComponent<PostProcessSettings>();
+                pp.BlurEnabled = true;
+                pp.BlurAmount = 0.1f;
+            }, h => ScreenOf(h, ChestOf(h, 1.5f)), screen: size);
+            Assert.Equal((400, 600), (img.Width, img.Height));
+            var px = img.PixelAtScreenPoint(at.x, at.y);
+            Assert.True(px.r > px.g + 60, $"expected the red figure at {at} in the resized window, got {px}");
+        }
+        finally
+        {
+            window.Run(_ =>
+            {
+                Raylib_cs.Raylib.SetWindowSize(WindowThread.Width, WindowThread.Height);
+                for (int i = 0; i < 3; i++) { Raylib_cs.Raylib.BeginDrawing(); Raylib_cs.Raylib.EndDrawing(); }
+                return 0;
+            });
+        }
     }
 
     static double Sharpness(ScreenImage img)

@@ -6,10 +6,13 @@ namespace Pushers.Desktop.Input;
 /// <summary>Copies the window's mouse and keyboard into the engine's raw input state once a frame.</summary>
 internal static class RaylibInput
 {
-    public static void Apply(InputState input)
+    public static void Apply(Host host)
     {
+        var input = host.Input;
+        bool space = Raylib.IsKeyDown(KeyboardKey.Space);
+        var target = space ? PointerSource.SpaceBarTarget?.Invoke(host) : null;
         var (pos, down) = PointerSource.Finger(Raylib.GetMousePosition(), Raylib.GetScreenHeight(),
-            Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsKeyDown(KeyboardKey.Space));
+            Raylib.IsMouseButtonDown(MouseButton.Left), space, target);
         input.SetPointer(pos, down);
         var map = KeyMap.Entries;
         for (int i = 0; i < map.Length; i++)

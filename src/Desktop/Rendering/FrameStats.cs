@@ -7,5 +7,6 @@ public struct FrameStats
     public int DrawCalls;
     public int Triangles;
     public int Particles;
+    public int LineSegments;
     public int Culled;
 }

@@ -94,6 +94,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         SetLighting(host, cam, settings);
         CollectShapes(host, cam, h, ref stats);
         DrawBatches(ref stats);
+        DrawLines(host, cam, ref stats);
         DrawParticles(host, cam, ref stats);
         Raylib.EndMode3D();
 
@@ -251,6 +252,58 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         }
     }
 
+    static void DrawLines(Host host, Camera cam, ref FrameStats stats)
+    {
+        var lines = RenderRegistry.For(host).Lines;
+        if (lines.Count == 0) return;
+        var eye = cam.Transform.Position;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        for (int l = 0; l < lines.Count; l++)
+        {
+            var line = lines[l];
+            int n = line.PositionCount;
+            if (!line.Visible || n < 2) continue;
+            var c = GlSpace.ToRaylib(line.Color);
+            if (c.A == 0) continue;
+            int segments = line.Loop ? n : n - 1;
+            float total = 0f;
+            for (int i = 0; i < segments; i++) total += Vector3.Distance(line.WorldPoint(i), line.WorldPoint((i + 1) % n));
+            if (total <= 0f) continue;
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            float along = 0f;
+            var a = line.WorldPoint(0);
+            var sideA = Side(line, 0, n, eye) * (line.WidthAt(0f) * 0.5f);
+            for (int i = 0; i < segments; i++)
+            {
+                int j = (i + 1) % n;
+                var b = line.WorldPoint(j);
+                along += Vector3.Distance(a, b);
+                var sideB = Side(line, j, n, eye) * (line.WidthAt(along / total) * 0.5f);
+                Vertex(GlSpace.ToGl(a - sideA)); Vertex(GlSpace.ToGl(b - sideB));
+                Vertex(GlSpace.ToGl(b + sideB)); Vertex(GlSpace.ToGl(a + sideA));
+                a = b; sideA = sideB;
+                stats.LineSegments++;
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Unit vector across the line at a point, square to the line and to the view.</summary>
+    static Vector3 Side(LineRenderer line, int i, int n, Vector3 eye)
+    {
+        var p = line.WorldPoint(i);
+        var prev = i > 0 ? line.WorldPoint(i - 1) : line.Loop ? line.WorldPoint(n - 1) : p;
+        var next = i < n - 1 ? line.WorldPoint(i + 1) : line.Loop ? line.WorldPoint(0) : p;
+        var along = next - prev;
+        var side = Vector3.Cross(along, eye - p);
+        float len = side.Length();
+        return len > 1e-6f ? side / len : Vector3.Zero;
+    }
+
     static void DrawParticles(Host host, Camera cam, ref FrameStats stats)
     {
         var emitters = RenderRegistry.For(host).Emitters;
@@ -289,6 +342,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     void FulfilCaptures()
     {
         if (screenshotPath == null && captureDone == null) return;
+        // Overlays are still in raylib's batch until the frame ends: flush it so the picture has them.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -27,15 +27,35 @@ public sealed class DesktopRunner
 
     /// <summary>Overlay drawers (the UI) added to the renderer once the window is open.</summary>
     public readonly List<Func<Host, IOverlayDrawer>> OverlayFactories = new();
+    /// <summary>Services (audio) that run alongside the window.</summary>
+    public readonly List<Func<Host, IDesktopService>> ServiceFactories = new();
+    readonly List<IDesktopService> services = new();
 
     public int Run(Host host)
     {
         using var window = GameWindow.Open(options.Width, options.Height, options.Fullscreen);
         using var renderer = new RaylibFrameRenderer();
+        return Run(host, renderer);
+    }
+
+    /// <summary>Runs the loop in the window that is already open, drawing with <paramref name="renderer"/>.</summary>
+    public int Run(Host host, RaylibFrameRenderer renderer)
+    {
+        int overlaysBefore = renderer.Overlays.Count;
         foreach (var make in OverlayFactories) renderer.Overlays.Add(make(host));
         host.Renderer = renderer;
-        try { return Loop(host, renderer); }
-        finally { host.Renderer = null; }
+        try
+        {
+            foreach (var make in ServiceFactories) { var s = make(host); s.Start(host); services.Add(s); }
+            return Loop(host, renderer);
+        }
+        finally
+        {
+            for (int i = services.Count - 1; i >= 0; i--) services[i].Stop(host);
+            services.Clear();
+            renderer.Overlays.RemoveRange(overlaysBefore, renderer.Overlays.Count - overlaysBefore);
+            host.Renderer = null;
+        }
     }
 
     int Loop(Host host, RaylibFrameRenderer renderer)
@@ -61,7 +81,8 @@ public sealed class DesktopRunner
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F12)) RequestNumberedScreenshot(host, renderer);
             }
-            RaylibInput.Apply(host.Input);
+            RaylibInput.Apply(host);
+            for (int i = 0; i < services.Count; i++) services[i].BeforeFrame(host);
             if (automated && frame == options.Frames - 1 && options.Screenshot != null)
                 renderer.RequestScreenshot(options.Screenshot, ok => screenshotOk = ok);
             float dt = automated ? HeadlessRunner.FrameSeconds : timer.Next(Raylib.GetTime());

@@ -146,7 +146,7 @@ public sealed class Animator : Component
                 Weight = l == 0 ? 1f : Math.Clamp(c.Layers[l].Source.DefaultWeight, 0f, 1f),
             };
         }
-        pose.Reset();
+        pose.Reset(forgetRest: false);
         for (int l = 0; l < layers.Length; l++)
             if (layers[l].Current >= 0) CallEnter(layers[l].Current, l, 0);
     }
@@ -186,7 +186,7 @@ public sealed class Animator : Component
         var s = compiled.States[state];
         float speed = s.Source.Speed * stateVariation[state];
         if (s.SpeedParameter >= 0) speed *= values[s.SpeedParameter].Float;
-        return speed / s.Length;
+        return float.IsFinite(speed) ? speed / s.Length : 0f;
     }
 
     float SpeedMultiplier(int state)
@@ -544,7 +544,7 @@ public sealed class Animator : Component
     // ---- posing ----
 
     /// <summary>Finds the bones again (after the figure under the animator was rebuilt) and takes their current pose as the rest pose.</summary>
-    public void Rebind() => pose.Reset();
+    public void Rebind() => pose.Reset(forgetRest: true);
 
     void ApplyPose()
     {

@@ -14,6 +14,7 @@ public static class AnimatorControllerLibrary
     static AnimatorControllerLibrary()
     {
         factories[HumanoidControllers.PusherName] = HumanoidControllers.CreatePusher;
+        factories[HumanoidControllers.CrowdName] = HumanoidControllers.CreateCrowd;
     }
 
     /// <summary>Adds or replaces a named controller factory (replacing forgets the controller built before).</summary>

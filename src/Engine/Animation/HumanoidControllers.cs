@@ -1,14 +1,16 @@
 namespace Pushers.Engine.Animation;
 
 /// <summary>
-/// The standard pusher controller: "Base Layer.Main" holds Idle, Run, Push, Cheer and Slump; the
+/// Controllers for the little figure. The standard pusher controller: "Base Layer.Main" holds Idle, Run, Push, Cheer and Slump; the
 /// parameters are "Push" (bool), "Speed" (float, 0..1) and "LevelEnd" (int: 1 after a win, -1
 /// after a failure). Idle plays at a slightly different speed on every figure, so crowds breathe
-/// out of step even when they started together.
+/// out of step even when they started together. The crowd controller is a spectator cheering on
+/// "Base Layer.Cheering".
 /// </summary>
 public static class HumanoidControllers
 {
-    public const string PusherName = "Pusher";
+    public const string PusherName = "Pusher", CrowdName = "Crowd";
+    public const string CheeringPath = "Base Layer.Cheering";
     public const string IdlePath = "Base Layer.Main.Idle";
     public const string PushParameter = "Push", SpeedParameter = "Speed", LevelEndParameter = "LevelEnd";
     /// <summary>"Speed" above this starts the run; below <see cref="StopBelow"/> the figure stands again.</summary>
@@ -45,6 +47,14 @@ public static class HumanoidControllers
         any.AddAnyStateTransition(slump).When(LevelEndParameter, AnimatorConditionMode.Equals, -1).WithDuration(0.3f);
         cheer.AddTransition(idle).When(LevelEndParameter, AnimatorConditionMode.Equals, 0).WithDuration(0.25f);
         slump.AddTransition(idle).When(LevelEndParameter, AnimatorConditionMode.Equals, 0).WithDuration(0.25f);
+        return c;
+    }
+
+    public static AnimatorController CreateCrowd()
+    {
+        var c = new AnimatorController(CrowdName);
+        var cheering = c.AddLayer("Base Layer").StateMachine.AddState("Cheering", HumanoidClips.Cheer);
+        cheering.SpeedVariation = 0.2f;
         return c;
     }
 }

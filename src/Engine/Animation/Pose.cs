@@ -21,16 +21,21 @@ internal sealed class Pose
     public bool IsBound { get; private set; }
     public int ChannelCount => count;
 
-    public void Reset()
+    /// <summary>
+    /// Forgets which clip drives which channel. Known channels and their rest values stay (a bone's
+    /// rest pose is what it had before any clip moved it), unless <paramref name="forgetRest"/>.
+    /// </summary>
+    public void Reset(bool forgetRest)
     {
         IsBound = false;
-        count = 0;
+        if (forgetRest) count = 0;
         clipChannels.Clear();
     }
 
     public void Bind(Transform animatorRoot, AnimationClip[] clips, Host host, AnimatorController controller)
     {
-        Reset();
+        if (root != animatorRoot) count = 0;
+        clipChannels.Clear();
         root = animatorRoot;
         foreach (var clip in clips) clipChannels[clip] = BindClip(clip, host, controller);
         IsBound = true;

@@ -24,7 +24,8 @@ public sealed class AudioSource : Component
     double pendingStart;
     bool warnedNoClip, warnedInactive;
 
-    AudioSystem System => AudioSystem.Of(SceneObject.Host ?? Host.Current);
+    AudioSystem system;
+    AudioSystem System => system ??= AudioSystem.Of(SceneObject.Host ?? Host.Current);
 
     protected internal override void OnCreate() => ResolveClip();
 

@@ -17,7 +17,14 @@ public sealed class AudioSystem
         Backend.Initialise(this);
     }
 
-    public static AudioSystem Of(Host host) => host.Service(() => new AudioSystem(host));
+    public static AudioSystem Of(Host host)
+    {
+        // Looked up every frame by every source: the lookup must not allocate (no capturing factory).
+        if (host.TryGetService<AudioSystem>(out var system)) return system;
+        system = new AudioSystem(host);
+        host.SetService(system);
+        return system;
+    }
 
     public AudioMixer Mixer { get; } = new();
     public IAudioBackend Backend { get; private set; }

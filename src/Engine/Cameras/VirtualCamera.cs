@@ -70,13 +70,28 @@ public class VirtualCamera : Component
 
     protected internal override void OnEnable()
     {
-        follow ??= GetComponentInChildren<VirtualCameraFollow>(true);
-        noise ??= GetComponentInChildren<VirtualCameraNoise>(true);
+        follow ??= FindOwnPart<VirtualCameraFollow>(SceneObject);
+        noise ??= FindOwnPart<VirtualCameraNoise>(SceneObject);
         snapNext = true;
         VirtualCameraRegistry.For(SceneObject.Host).Add(this);
     }
 
     protected internal override void OnDisable() => VirtualCameraRegistry.For(SceneObject.Host).Remove(this);
+
+    /// <summary>A part on this object or below it, skipping children that are virtual cameras of their own.</summary>
+    T FindOwnPart<T>(SceneObject o) where T : Component
+    {
+        if (o != SceneObject && o.GetComponent<VirtualCamera>() != null) return null;
+        var own = o.GetComponent<T>();
+        if (own != null) return own;
+        var kids = o.Transform.Children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var found = FindOwnPart<T>(kids[i].SceneObject);
+            if (found != null) return found;
+        }
+        return null;
+    }
 
     internal void Attach(VirtualCameraFollow f) => follow = f;
     internal void Attach(VirtualCameraNoise n) => noise = n;

@@ -17,6 +17,7 @@ internal static class PathResolver
         if (path.Length == 0) return node;
         foreach (var name in path.Split('/'))
         {
+            if (name == ".") continue;
             if (node.Broken) return null;
             node = Child(node.Children, name, node.DisplayPath, out problem);
             if (node == null) return null;

@@ -11,6 +11,10 @@ public sealed class Material
     public Color Color = Color.White;
     public List<NamedColor> Colors = new();
     public List<NamedFloat> Floats = new();
+    public List<NamedVector> Vectors = new();
+    /// <summary>Tiling and scroll of the main texture (kept for textured backends; plain colours ignore them).</summary>
+    public Vector2 MainTextureScale = Vector2.One;
+    public Vector2 MainTextureOffset;
 
     public Material() { }
     public Material(Color color) { Color = color; }
@@ -47,11 +51,26 @@ public sealed class Material
         return 0f;
     }
 
+    public void SetVector(string name, Vector4 value)
+    {
+        for (int i = 0; i < Vectors.Count; i++)
+            if (Vectors[i].Name == name) { Vectors[i] = new NamedVector(name, value); return; }
+        Vectors.Add(new NamedVector(name, value));
+    }
+
+    /// <summary>The named vector, or zero when it was never set.</summary>
+    public Vector4 GetVector(string name)
+    {
+        for (int i = 0; i < Vectors.Count; i++) if (Vectors[i].Name == name) return Vectors[i].Value;
+        return Vector4.Zero;
+    }
+
     public bool HasProperty(string name)
     {
         if (IsMain(name)) return true;
         foreach (var c in Colors) if (c.Name == name) return true;
         foreach (var f in Floats) if (f.Name == name) return true;
+        foreach (var v in Vectors) if (v.Name == name) return true;
         return false;
     }
 
@@ -60,6 +79,9 @@ public sealed class Material
         var m = new Material(Color);
         m.Colors.AddRange(Colors);
         m.Floats.AddRange(Floats);
+        m.Vectors.AddRange(Vectors);
+        m.MainTextureScale = MainTextureScale;
+        m.MainTextureOffset = MainTextureOffset;
         return m;
     }
 }
@@ -78,4 +100,12 @@ public struct NamedFloat
     public string Name;
     public float Value;
     public NamedFloat(string name, float value) { Name = name; Value = value; }
+}
+
+[Serializable]
+public struct NamedVector
+{
+    public string Name;
+    public Vector4 Value;
+    public NamedVector(string name, Vector4 value) { Name = name; Value = value; }
 }

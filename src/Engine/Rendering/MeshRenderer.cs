@@ -4,24 +4,15 @@ namespace Pushers.Engine.Rendering;
 /// Draws a primitive shape (or, when <see cref="Parts"/> is not empty, a composite of shapes) at the
 /// object's transform, in the colour of its own material.
 /// </summary>
-public class MeshRenderer : Component, ILiveListMember
+public class MeshRenderer : Renderer, ILiveListMember
 {
     public PrimitiveMesh Mesh = PrimitiveMesh.Box;
-    public Material Material = new();
     /// <summary>Shapes drawn instead of <see cref="Mesh"/> when there are any.</summary>
     public List<MeshPart> Parts = new();
-    public bool Visible = true;
 
     int ILiveListMember.LiveIndex { get; set; } = -1;
 
     public bool IsComposite => Parts != null && Parts.Count > 0;
-
-    /// <summary>The main colour of this renderer's material.</summary>
-    public Color Color
-    {
-        get => Material?.Color ?? Color.White;
-        set { Material ??= new Material(); Material.Color = value; }
-    }
 
     /// <summary>Radius of a sphere around the object's origin that holds every shape, in local units.</summary>
     public float LocalBoundingRadius

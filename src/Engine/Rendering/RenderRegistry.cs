@@ -1,7 +1,7 @@
 namespace Pushers.Engine.Rendering;
 
 /// <summary>
-/// The live (enabled, active) cameras, renderers, lights and emitters of one host, so the backend
+/// The live (enabled, active) cameras, renderers, lines, lights and emitters of one host, so the backend
 /// walks flat lists instead of the scene graph. Removal swaps with the last entry: O(1), no allocation.
 /// </summary>
 public sealed class RenderRegistry
@@ -9,6 +9,7 @@ public sealed class RenderRegistry
     /// <summary>In the order they were enabled: the first tagged one is the main camera.</summary>
     public readonly List<Camera> Cameras = new();
     public readonly LiveList<MeshRenderer> Renderers = new();
+    public readonly LiveList<LineRenderer> Lines = new();
     public readonly LiveList<Light> Lights = new();
     public readonly LiveList<ParticleEmitter> Emitters = new();
 

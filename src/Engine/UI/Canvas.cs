@@ -45,8 +45,9 @@ public sealed class Canvas : Component
     {
         var host = SceneObject.Host;
         if (host == null) return;
+        // Fitting to the screen waits for the first read of a rectangle (or the frame's UI pass),
+        // so a canvas made in code can still be switched to world space right after it is added.
         UiSystem.For(host).Register(this);
-        DriveIfStale();
     }
 
     protected internal override void OnDisable()

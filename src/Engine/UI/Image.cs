@@ -36,6 +36,15 @@ public sealed class Image : Graphic, ILayoutElement
     /// <summary>Scales the slicing borders.</summary>
     public float PixelsPerUnitMultiplier = 1f;
 
+    /// <summary>Sizes the rectangle to the picture's own size (pixels over pixels per unit), keeping the anchors.</summary>
+    public void SetNativeSize()
+    {
+        if (Sprite == null) return;
+        var rt = RectTransform;
+        rt.SetSizeWithCurrentAnchors(Axis.Horizontal, Sprite.PixelWidth / PixelsPerUnit());
+        rt.SetSizeWithCurrentAnchors(Axis.Vertical, Sprite.PixelHeight / PixelsPerUnit());
+    }
+
     /// <summary>Fills <paramref name="mesh"/> with this image's triangles for its current rectangle.</summary>
     public void BuildMesh(UiMesh mesh) => ImageGeometry.Build(this, RectTransform.Rect, mesh);
 

@@ -114,8 +114,11 @@ public sealed class RectTransform : Component
 
     Vector2 ComputeSize()
     {
-        DrivingCanvas?.DriveIfStale();
-        return ParentSize() * (anchorMax - anchorMin) + sizeDelta;
+        var parent = ParentRect;
+        if (parent != null) return parent.ComputeSize() * (anchorMax - anchorMin) + sizeDelta;
+        // At the top of a tree: a screen-space canvas here sizes this rectangle to the screen.
+        (DrivingCanvas ?? SceneObject?.GetComponent<Canvas>())?.DriveIfStale();
+        return sizeDelta;
     }
 
     /// <summary>The point in the parent's local space that the anchored position is measured from.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Pushers.Engine.UI;
@@ -29,8 +30,8 @@ public sealed class UiEventCall
     public string StringArgument = "";
     public bool BoolArgument;
 
-    object resolvedTarget;
-    MethodInfo resolvedMethod;
+    // Kept outside the call so clones (which copy every field of a call) never copy reflection objects.
+    static readonly ConcurrentDictionary<(Type, string, Type), MethodInfo> methods = new();
 
     public void Invoke(object dynamicValue)
     {
@@ -55,20 +56,14 @@ public sealed class UiEventCall
     {
         target = null; method = null;
         if (Target == null || Target.IsDestroyed) { Report("no target object"); return false; }
-        if (resolvedMethod != null && resolvedTarget != null && StillValid())
-        {
-            target = resolvedTarget; method = resolvedMethod;
-            return true;
-        }
         if (string.IsNullOrEmpty(Component)) target = Target;
         else
         {
             var comps = Target.Components;
             for (int i = 0; i < comps.Count && target == null; i++)
             {
-                var t = comps[i].GetType();
                 if (!comps[i].IsAlive) continue;
-                for (var k = t; k != null && k != typeof(Engine.Component); k = k.BaseType)
+                for (var k = comps[i].GetType(); k != null && k != typeof(Engine.Component); k = k.BaseType)
                     if (k.Name == Component || k.FullName == Component) { target = comps[i]; break; }
             }
             if (target == null) { Report($"target '{Target.Name}' has no component '{Component}'"); return false; }
@@ -82,33 +77,26 @@ public sealed class UiEventCall
             CallArgument.Bool => typeof(bool),
             _ => dynamicValue?.GetType(),
         };
-        foreach (var m in target.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public))
-        {
-            if (m.Name != Method || m.ContainsGenericParameters) continue;
-            var ps = m.GetParameters();
-            if (argType == null ? ps.Length == 0 : ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(argType))
-            {
-                method = m;
-                break;
-            }
-        }
+        method = methods.GetOrAdd((target.GetType(), Method ?? "", argType), static key => Find(key.Item1, key.Item2, key.Item3));
         if (method == null)
         {
             var takes = argType == null ? "no argument" : "a " + argType.Name;
             Report($"'{target.GetType().Name}' on '{Target.Name}' has no public method '{Method}' taking {takes}");
             return false;
         }
-        resolvedTarget = target;
-        resolvedMethod = method;
         return true;
     }
 
-    bool StillValid() => resolvedTarget switch
+    static MethodInfo Find(Type type, string name, Type argType)
     {
-        SceneObject o => o == Target,
-        Engine.Component c => c.IsAlive && c.SceneObject == Target,
-        _ => false,
-    };
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public))
+        {
+            if (m.Name != name || m.ContainsGenericParameters) continue;
+            var ps = m.GetParameters();
+            if (argType == null ? ps.Length == 0 : ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(argType)) return m;
+        }
+        return null;
+    }
 
     static void Report(string problem) => Host.Current?.Log.Error($"UI event call skipped: {problem}.");
 }

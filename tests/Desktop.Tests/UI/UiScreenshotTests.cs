@@ -175,6 +175,60 @@ public class UiScreenshotTests
         Assert.True(strokes >= 8, $"expected drawn letters, found {strokes} strokes");
     }
 
+    [WindowFact]
+    public void A_mask_clips_what_lies_outside_it()
+    {
+        var shot = Shoot((p, host) =>
+        {
+            // A 100 x 100 window (screen 380..430, 630..680) over the title's right end, holding a much bigger blue image.
+            var window = UiObjects.CreateChild("Window", p.Title.Transform.Parent, new Vector2(100, 100));
+            window.AnchorMin = window.AnchorMax = window.Pivot = Vector2.Zero;
+            window.AnchoredPosition = new Vector2(620, 800);
+            window.SceneObject.AddComponent<RectMask>();
+            var big = UiObjects.CreateChild("Big", window.Transform, new Vector2(600, 600));
+            big.SceneObject.AddComponent<Image>().Color = Blue;
+            host.RunFrame(1 / 60f);
+        });
+        Assert.True(Near(shot.PixelAtScreenPoint(405, 655), Blue), $"{shot.PixelAtScreenPoint(405, 655)}");
+        Assert.True(Near(shot.PixelAtScreenPoint(405, 575), Grey), $"{shot.PixelAtScreenPoint(405, 575)}"); // the fill bar below, untouched
+        Assert.True(Near(shot.PixelAtScreenPoint(455, 655), Color.White, 10)); // panel to the right
+    }
+
+    [WindowFact]
+    public void Drawing_a_steady_screen_allocates_nothing()
+    {
+        long perFrame = window.Run(renderer =>
+        {
+            using var host = new Host(new HostOptions { ScreenSize = new Vector2(WindowThread.Width, WindowThread.Height), LogToConsole = false, LogToFile = false,
+                                                        Paths = AppPaths.UnderRoot(Path.Combine(Path.GetTempPath(), "pushers-ui-shots")) });
+            using var drawer = UiDrawer.CreateWithSystemFont();
+            drawer.Attach(host);
+            var p = Build();
+            p.Title.SceneObject.AddComponent<Outline>();
+            var sparks = UiObjects.CreateChild("Sparks", p.Button.Transform, Vector2.Zero).SceneObject.AddComponent<UIParticles>();
+            sparks.EmissionRate = 60;
+            sparks.Play();
+            void Frame()
+            {
+                host.RunFrame(1 / 60f);
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+                drawer.DrawOverlay(host);
+                Raylib_cs.Raylib.EndDrawing();
+            }
+            for (int i = 0; i < 60; i++) Frame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++) { p.Fill.FillAmount = i / 60f; Frame(); }
+            long drawn = GC.GetAllocatedBytesForCurrentThread() - before;
+            // The same frames without drawing: what the host itself costs is not the drawer's.
+            before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++) host.RunFrame(1 / 60f);
+            long hostOnly = GC.GetAllocatedBytesForCurrentThread() - before;
+            return (drawn - hostOnly) / 60;
+        });
+        Assert.True(perFrame <= 0, $"the UI drawer allocated {perFrame} bytes per frame");
+    }
+
     static int Count(ScreenImage s, int x0, int x1, int y0, int y1, Func<(byte r, byte g, byte b, byte a), bool> f)
     {
         int n = 0;

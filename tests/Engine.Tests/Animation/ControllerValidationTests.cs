@@ -89,6 +89,23 @@ public class ControllerValidationTests
     }
 
     [Fact]
+    public void Swapping_the_controller_keeps_the_true_rest_pose()
+    {
+        using var t = new TestHost();
+        var (c, _, _) = TwoStates();
+        var a = Rig(c);
+        a.Play("A", 0, 0.5f);
+        a.Update(0f);
+        Assert.Equal(45f, ArmAngle(a), 2);
+        var legOnly = new AnimatorController("LegOnly");
+        legOnly.AddLayer("Base Layer").StateMachine.AddState("S", new AnimationClip("leg", 1f, true).Rotation("Leg", (0, new Vector3(10, 0, 0))));
+        a.Controller = legOnly;
+        a.Update(0f);
+        Assert.Equal(0f, ArmAngle(a), 2);
+        Assert.Equal(10f, AngleAboutX(Bone(a, "Leg").LocalRotation), 2);
+    }
+
+    [Fact]
     public void Clip_building_rejects_keys_outside_the_clip_and_double_curves()
     {
         var clip = new AnimationClip("c", 1f, false);

@@ -73,6 +73,19 @@ public class HumanoidTests
     }
 
     [Fact]
+    public void Both_built_in_controllers_are_sound_and_named_in_the_library()
+    {
+        Assert.Empty(AnimatorControllerLibrary.Get(HumanoidControllers.PusherName).Validate());
+        var crowd = AnimatorControllerLibrary.Get(HumanoidControllers.CrowdName);
+        Assert.Empty(crowd.Validate());
+        using var t = new TestHost();
+        var a = Pusher("Fan");
+        a.Controller = crowd;
+        a.Play("Cheering", 0, 0.5f);
+        Assert.True(a.GetCurrentStateInfo(0).IsName(HumanoidControllers.CheeringPath));
+    }
+
+    [Fact]
     public void Each_state_poses_the_figure_its_own_way()
     {
         using var t = new TestHost();

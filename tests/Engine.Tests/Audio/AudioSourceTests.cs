@@ -194,3 +194,34 @@ public class AudioSourceTests
         Assert.True(t.Host.Log.Contains("AudioSource on 'Named': no clip named 'no-such-sound'", LogLevel.Warning));
     }
 }
+
+public class AudioSteadyStateTests
+{
+    [Fact]
+    public void Playing_looping_sounds_and_one_shots_allocates_nothing_once_warm()
+    {
+        using var t = new TestHost();
+        var clip = AudioSourceTests.Steady(0.05f);
+        var loop = AudioSourceTests.Steady(1f);
+        var sources = new List<AudioSource>();
+        for (int i = 0; i < 20; i++)
+        {
+            var s = new SceneObject($"S{i}").AddComponent<AudioSource>();
+            s.Clip = loop;
+            s.Loop = true;
+            s.Play();
+            sources.Add(s);
+        }
+        void Frame(int f)
+        {
+            sources[f % sources.Count].PlayOneShot(clip, 0.5f);
+            sources[(f * 7) % sources.Count].Volume = (f % 10) / 10f;
+            t.Frames(1);
+        }
+        for (int f = 0; f < 100; f++) Frame(f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 100; f < 400; f++) Frame(f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(sources, s => Assert.True(s.IsPlaying));
+    }
+}

@@ -234,4 +234,24 @@ public class CameraBrainTests
         off.Frames(2);
         Assert.Single(cam2.GetComponents<CameraBrain>());
     }
+
+    [Fact]
+    public void Nested_virtual_cameras_each_use_their_own_follow_component()
+    {
+        using var rig = new CameraRig(new Vector3(0, 4, -10));
+        var outer = new SceneObject("Outer");
+        outer.SetActive(false);
+        outer.Transform.Position = new Vector3(1, 2, 3);
+        var outerCam = outer.AddComponent<VirtualCamera>();
+        outerCam.Priority = 99;
+        var inner = SceneObject.CreateChild("Inner", outer.Transform);
+        var innerCam = inner.AddComponent<VirtualCamera>();
+        innerCam.SetTarget(rig.Target);
+        var innerFollow = inner.AddComponent<VirtualCameraFollow>();
+        outer.SetActive(true);
+        rig.Frames(1);
+        Assert.Null(outerCam.FollowComponent);
+        Assert.Same(innerFollow, innerCam.FollowComponent);
+        Assert.Equal(new Vector3(1, 2, 3), rig.Main.Transform.Position);
+    }
 }

@@ -15,7 +15,11 @@ public class MaterialAndRendererTests : IDisposable
         m.SetColor("_EmissionColor", Color.Blue);
         m.SetColor("_EmissionColor", Color.Green);
         m.SetFloat("_Glow", 0.5f);
+        m.SetVector("_Wind", new Vector4(1, 2, 3, 0));
         m.SetColor("_BaseColor", Color.Yellow);
+        Assert.Equal(new Vector4(1, 2, 3, 0), m.GetVector("_Wind"));
+        Assert.Equal(Vector4.Zero, m.GetVector("_Missing"));
+        Assert.True(m.HasProperty("_Wind"));
         Assert.Equal(Color.Green, m.GetColor("_EmissionColor"));
         Assert.Single(m.Colors);
         Assert.Equal(0.5f, m.GetFloat("_Glow"));
@@ -74,6 +78,44 @@ public class MaterialAndRendererTests : IDisposable
         // A template never shows up.
         SceneObject.CreateTemplate("tpl").AddComponent<MeshRenderer>();
         Assert.Equal(4, reg.Renderers.Count);
+    }
+
+    [Fact]
+    public void Lines_and_meshes_are_both_renderers_with_their_own_material()
+    {
+        var o = new SceneObject("o");
+        var line = o.AddComponent<LineRenderer>();
+        Assert.Same(line, o.GetComponent<Renderer>());
+        var mesh = new SceneObject("m").AddComponent<MeshRenderer>();
+        Assert.Same(mesh, mesh.GetComponent<Renderer>());
+        line.Color = Color.Blue;
+        Assert.Equal(Color.White, mesh.Color);
+        Assert.Equal(1, RenderRegistry.For(t.Host).Lines.Count);
+        line.Enabled = false;
+        Assert.Equal(0, RenderRegistry.For(t.Host).Lines.Count);
+    }
+
+    [Fact]
+    public void A_line_keeps_a_copy_of_its_points_and_reads_local_ones_through_its_transform()
+    {
+        var o = new SceneObject("line");
+        o.Transform.Position = new Vector3(10, 0, 0);
+        var line = o.AddComponent<LineRenderer>();
+        var pts = new List<Vector3> { Vector3.Zero, Vector3.UnitY };
+        line.SetPositions(pts);
+        pts.Add(Vector3.One);
+        Assert.Equal(2, line.PositionCount);
+        Assert.Equal(Vector3.UnitY, line.WorldPoint(1));
+        line.UseWorldSpace = false;
+        Assert.Equal(new Vector3(10, 1, 0), line.WorldPoint(1));
+        line.PositionCount = 3;
+        Assert.Equal(Vector3.Zero, line.GetPosition(2));
+        line.PositionCount = 1;
+        Assert.Equal(1, line.GetPositions(new Vector3[4]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => line.PositionCount = -1);
+        line.StartWidth = 1; line.EndWidth = 3;
+        Assert.Equal(2f, line.WidthAt(0.5f));
+        Assert.Equal(3f, line.WidthAt(7f));
     }
 
     [Fact]

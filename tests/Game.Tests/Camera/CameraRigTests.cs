@@ -1,6 +1,6 @@
 using Pushers.Engine.Cameras;
 
-namespace Pushers.Game.Tests.Camera;
+namespace Pushers.Game.Tests.Cameras;
 
 public class CamRatioAdjusterTests
 {

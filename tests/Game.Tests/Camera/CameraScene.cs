@@ -1,7 +1,7 @@
 using Pushers.Engine.Cameras;
 using Pushers.Engine.Rendering;
 
-namespace Pushers.Game.Tests.Camera;
+namespace Pushers.Game.Tests.Cameras;
 
 /// <summary>
 /// A level's camera set-up: a main camera with a brain, a camera target, and a "CMCamera" group whose virtual
@@ -10,7 +10,7 @@ namespace Pushers.Game.Tests.Camera;
 sealed class CameraScene : IDisposable
 {
     public readonly GameHost Game = new();
-    public readonly Engine.Rendering.Camera Main;
+    public readonly Camera Main;
     public readonly CameraBrain Brain;
     public readonly SceneObject Target;
     public readonly VirtualCameraGroup Group;
@@ -25,8 +25,8 @@ sealed class CameraScene : IDisposable
     public CameraScene(Vector2? screen = null, bool orthographic = false)
     {
         if (screen is { } s) Host.ScreenSize = s;
-        var camObject = new SceneObject("Main Camera") { Tag = Engine.Rendering.Camera.MainCameraTag };
-        Main = camObject.AddComponent<Engine.Rendering.Camera>();
+        var camObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        Main = camObject.AddComponent<Camera>();
         Main.Orthographic = orthographic;
         Brain = camObject.AddComponent<CameraBrain>();
 

@@ -1,4 +1,6 @@
-namespace Pushers.Game.Tests.Camera;
+using Pushers.Engine.Rendering;
+
+namespace Pushers.Game.Tests.Cameras;
 
 public class ThirdPersonCamTests
 {
@@ -7,7 +9,7 @@ public class ThirdPersonCamTests
     {
         using var game = new GameHost();
         var camObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var cam = camObject.AddComponent<Engine.Rendering.Camera>();
+        var cam = camObject.AddComponent<Camera>();
         var owner = new SceneObject("Runner");
         owner.Transform.Position = new Vector3(10, 0, 0);
         owner.Transform.Rotation = MathEx.Euler(0, 90, 0); // facing +x

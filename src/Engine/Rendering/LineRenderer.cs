@@ -1,0 +1,56 @@
+namespace Pushers.Engine.Rendering;
+
+/// <summary>
+/// A ribbon through a list of points that always faces the camera, its width going from
+/// <see cref="StartWidth"/> at the first point to <see cref="EndWidth"/> at the last, in its material's colour.
+/// </summary>
+public class LineRenderer : Renderer, ILiveListMember
+{
+    public List<Vector3> Positions = new();
+    public float StartWidth = 0.1f;
+    public float EndWidth = 0.1f;
+    /// <summary>Points are in world space; otherwise in the object's local space.</summary>
+    public bool UseWorldSpace = true;
+    /// <summary>Joins the last point back to the first.</summary>
+    public bool Loop;
+
+    int ILiveListMember.LiveIndex { get; set; } = -1;
+
+    public int PositionCount
+    {
+        get => Positions.Count;
+        set
+        {
+            if (value < 0) throw new ArgumentOutOfRangeException(nameof(value), "a line cannot have fewer than 0 points");
+            if (value < Positions.Count) Positions.RemoveRange(value, Positions.Count - value);
+            while (Positions.Count < value) Positions.Add(Vector3.Zero);
+        }
+    }
+
+    public Vector3 GetPosition(int index) => Positions[index];
+    public void SetPosition(int index, Vector3 position) => Positions[index] = position;
+
+    /// <summary>Shows exactly these points (the list is copied, not kept).</summary>
+    public void SetPositions(IReadOnlyList<Vector3> points)
+    {
+        Positions.Clear();
+        for (int i = 0; i < points.Count; i++) Positions.Add(points[i]);
+    }
+
+    /// <summary>Copies the points into <paramref name="into"/>; returns how many were copied.</summary>
+    public int GetPositions(Vector3[] into)
+    {
+        int n = Math.Min(into.Length, Positions.Count);
+        for (int i = 0; i < n; i++) into[i] = Positions[i];
+        return n;
+    }
+
+    /// <summary>A point in world space.</summary>
+    public Vector3 WorldPoint(int index) => UseWorldSpace ? Positions[index] : Transform.TransformPoint(Positions[index]);
+
+    /// <summary>Width at a fraction 0..1 of the way along the line.</summary>
+    public float WidthAt(float fraction) => StartWidth + (EndWidth - StartWidth) * Math.Clamp(fraction, 0f, 1f);
+
+    protected internal override void OnEnable() => RenderRegistry.For(SceneObject.Host).Lines.Add(this);
+    protected internal override void OnDisable() => RenderRegistry.For(SceneObject.Host).Lines.Remove(this);
+}
