@@ -127,6 +127,8 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     public int BodyCount => bodies.Count;
+    /// <summary>Bodies placed where code moved their transforms, since the world was made.</summary>
+    public int Teleports { get; private set; }
     public int StaticColliderCount => statics.Count;
     public int JointCount => joints.Count;
 
@@ -166,7 +168,7 @@ public sealed class PhysicsWorld : IDisposable
             var rb = bodies[i];
             var body = rb.Body;
             var t = rb.Transform;
-            if (t.Position != rb.LastPosition || t.Rotation != rb.LastRotation) Place(rb);
+            if (t.Position != rb.LastPosition || t.Rotation != rb.LastRotation) { Place(rb); Teleports++; }
             if (rb.HasMoveTarget || rb.HasRotateTarget) DriveKinematic(rb, dt);
             if (rb.DampingStep != dt)
             {
