@@ -136,7 +136,7 @@ internal sealed class CapsuleColliderShape : ColliderShape
     {
         Vector3 d = direction;
         float len = d.Length();
-        var r = Center + (Vector3.Dot(d, Axis) >= 0f ? Axis * HalfLength : -Axis * HalfLength);
+        var r = Center + Axis * (MathF.Sign(Vector3.Dot(d, Axis)) * HalfLength);
         result = len > 1e-12f ? r + d * (Radius / len) : r;
     }
 

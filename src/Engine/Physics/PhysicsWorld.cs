@@ -127,6 +127,8 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     public int BodyCount => bodies.Count;
+    /// <summary>Bodies placed where code moved their transforms, since the world was made.</summary>
+    public int Teleports { get; private set; }
     public int StaticColliderCount => statics.Count;
     public int JointCount => joints.Count;
 
@@ -166,7 +168,7 @@ public sealed class PhysicsWorld : IDisposable
             var rb = bodies[i];
             var body = rb.Body;
             var t = rb.Transform;
-            if (t.Position != rb.LastPosition || t.Rotation != rb.LastRotation) Place(rb);
+            if (t.Position != rb.LastPosition || t.Rotation != rb.LastRotation) { Place(rb); Teleports++; }
             if (rb.HasMoveTarget || rb.HasRotateTarget) DriveKinematic(rb, dt);
             if (rb.DampingStep != dt)
             {
@@ -274,6 +276,7 @@ public sealed class PhysicsWorld : IDisposable
 
     void PollContacts()
     {
+        int start = Reports.FoundCount;
         Contacts.BeginPoll();
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -292,6 +295,8 @@ public sealed class PhysicsWorld : IDisposable
             if ((c.Listeners.Get(c) & ReportHooks.Collision) != 0) Contacts.Poll(c.StaticBody, Shapes, Reports);
         }
         Contacts.EndPoll(Reports);
+        // The solver keeps a body's contacts in a hash set, whose order is not the same from run to run.
+        Reports.SortFoundFrom(start);
     }
 
     // ---------------------------------------------------------------- bodies

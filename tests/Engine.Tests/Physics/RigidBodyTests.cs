@@ -146,4 +146,36 @@ public class RigidBodyTests
         f.Steps(100);
         Assert.Equal(0.25f, root.Transform.Position.Y, 1);
     }
+
+    [Fact]
+    public void Static_collider_moved_by_code_takes_its_body_along()
+    {
+        using var f = new PhysicsFixture();
+        var platform = f.Ground(new Vector3(0, -0.5f, 0), new Vector3(2, 1, 2), "Platform");
+        var ball = f.Ball(new Vector3(0, 0.5f, 0));
+        f.Steps(20);
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        platform.Transform.Position = new Vector3(10, -0.5f, 0);
+        f.Steps(30);
+        Assert.True(ball.Transform.Position.Y < -0.5f, "ball should fall once its platform moved away");
+        Assert.True(Physics.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.Equal("Platform", hit.Collider.Name);
+        Assert.Equal(5f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void Reactivated_body_starts_at_rest_where_its_transform_is()
+    {
+        using var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        var rb = f.Ball(Vector3.Zero);
+        rb.Velocity = new Vector3(3, 0, 0);
+        f.Steps(5);
+        rb.SceneObject.SetActive(false);
+        rb.Transform.Position = new Vector3(0, 7, 0);
+        rb.SceneObject.SetActive(true);
+        f.Steps(5);
+        Assert.Equal(new Vector3(0, 7, 0), rb.Transform.Position);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+    }
 }

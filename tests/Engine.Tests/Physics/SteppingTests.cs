@@ -4,6 +4,11 @@ namespace Pushers.Engine.Tests;
 
 using Physics = Pushers.Engine.Physics.Physics;
 
+/// <summary>The physics engine's worker pool is process-wide: tests that resize it run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PhysicsThreadPoolCollection { public const string Name = "physics thread pool"; }
+
+[Collection(PhysicsThreadPoolCollection.Name)]
 public class SteppingTests
 {
     [Fact]

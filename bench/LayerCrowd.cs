@@ -1,0 +1,72 @@
+using Pushers.Engine;
+using Pushers.Engine.Physics;
+using PhysicsApi = Pushers.Engine.Physics.Physics;
+
+namespace Pushers.Bench;
+
+/// <summary>The crowd through our engine layer: scene objects, components, a physics-step hook per capsule.</summary>
+internal sealed class LayerCrowd : IDisposable
+{
+    readonly Host host;
+    public Host Host => host;
+    readonly string root = Path.Combine(Path.GetTempPath(), "pushers-bench", Guid.NewGuid().ToString("N"));
+
+    sealed class CrowdMember : Component
+    {
+        public RigidBody Body;
+        protected internal override void OnPhysicsStep()
+        {
+            var p = Body.Position;
+            bool onRoad = PhysicsApi.SphereCast(p - new Vector3(0, CrowdRules.CastDrop, 0), CrowdRules.CastRadius, -Vector3.UnitY, out _,
+                CrowdRules.CastLength, 1 << CrowdRules.RoadLayer);
+            Body.AddForce(CrowdRules.Force(p, Body.Velocity, onRoad));
+        }
+    }
+
+    long preStep;
+    /// <summary>Bytes the physics engine allocated inside its own steps (its internal sets growing as contacts come and go).</summary>
+    public long EngineBytes;
+
+    public LayerCrowd(int n, bool multithreaded)
+    {
+        host = new Host(new HostOptions { Paths = AppPaths.UnderRoot(root), LogToConsole = false, LogToFile = false });
+        host.Physics.Multithreaded = multithreaded;
+        host.Physics.Jitter.PreStep += _ => preStep = GC.GetTotalAllocatedBytes(true);
+        host.Physics.Jitter.PostStep += _ => EngineBytes += GC.GetTotalAllocatedBytes(true) - preStep;
+        for (int i = 0; i < CrowdRules.Tiles; i++)
+        {
+            var tile = new SceneObject("Tile") { Layer = CrowdRules.RoadLayer };
+            tile.Transform.Position = CrowdRules.TileCenter(i);
+            var box = tile.AddComponent<BoxCollider>();
+            box.Size = CrowdRules.TileSize;
+            // The bare engine has no seam smoothing; without it both variants simulate the same contacts.
+            box.SmoothTopEdges = false;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var o = new SceneObject("Pusher");
+            o.Transform.Position = CrowdRules.Spawn(i);
+            var c = o.AddComponent<CapsuleCollider>();
+            c.Radius = CrowdRules.Radius;
+            c.Height = CrowdRules.Height;
+            var rb = o.AddComponent<RigidBody>();
+            rb.Mass = CrowdRules.Mass;
+            o.AddComponent<CrowdMember>().Body = rb;
+        }
+    }
+
+    public void Step() => host.RunFrame(CrowdRules.Dt);
+
+    public float MeanZ()
+    {
+        float sum = 0; int n = 0;
+        foreach (var m in host.FindComponents<CrowdMember>()) { sum += m.Body.Position.Z; n++; }
+        return sum / n;
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        try { Directory.Delete(root, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Pushers.Engine.Physics;
+
+namespace Pushers.Bench;
+
+/// <summary>
+/// A crowd of capsules driven along a road of box tiles, each capsule casting a sphere down and taking a force
+/// every step; through our layer and written straight against the engine, in the same run.
+/// </summary>
+internal static class PhysicsBench
+{
+    readonly record struct Result(double MeanMs, double P95Ms, double BytesPerStep, double OwnBytesPerStep, int Gen0, int Gen1, int Gen2, float MeanZ);
+
+    public static int Run(string[] args)
+    {
+        int[] sizes = { 100, 300, 1000 };
+        int steps = 300, warmup = 150, threads = 0;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            switch (args[i])
+            {
+                case "--n": sizes = Next().Split(',').Select(int.Parse).ToArray(); break;
+                case "--steps": steps = int.Parse(Next()); break;
+                case "--warmup": warmup = int.Parse(Next()); break;
+                case "--threads": threads = int.Parse(Next()); break;
+                default: Console.Error.WriteLine($"Unknown option '{args[i]}'."); return 2;
+            }
+        }
+        if (threads > 0) PhysicsWorld.WorkerThreads = threads;
+        Console.WriteLine($"physics crowd: dt {CrowdRules.Dt}, {warmup} warm-up steps then {steps} measured, {Environment.ProcessorCount} cores, {PhysicsWorld.WorkerThreads} worker threads");
+        Console.WriteLine("capsules  threads  layer ms/step (p95)   direct ms/step (p95)   ratio   B/step layer (own) direct   GCs layer (0/1/2)  mean z layer/direct");
+
+        // A short run of each first, so neither pays for compiling the other.
+        Measure(() => new DirectCrowd(50, false), 30, 30);
+        Measure(() => new LayerCrowd(50, false), 30, 30);
+
+        foreach (bool mt in new[] { false, true })
+        foreach (int n in sizes)
+        {
+            var direct = Measure(() => new DirectCrowd(n, mt), warmup, steps);
+            var layer = Measure(() => new LayerCrowd(n, mt), warmup, steps);
+            Console.WriteLine($"{n,8}  {(mt ? "multi" : "1"),7}  {layer.MeanMs,8:F3} ({layer.P95Ms,6:F3})      {direct.MeanMs,8:F3} ({direct.P95Ms,6:F3})     {layer.MeanMs / direct.MeanMs,5:F2}   {layer.BytesPerStep,7:F0} ({layer.OwnBytesPerStep,4:F0}) {direct.BytesPerStep,7:F0}   {layer.Gen0,6}/{layer.Gen1}/{layer.Gen2}           {layer.MeanZ,6:F2} / {direct.MeanZ,6:F2}");
+        }
+        return 0;
+    }
+
+    static Result Measure<T>(Func<T> make, int warmup, int steps) where T : IDisposable
+    {
+        var crowd = make();
+        try
+        {
+            var step = StepOf(crowd);
+            for (int i = 0; i < warmup; i++) step();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            var times = new double[steps];
+            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+            long engineBefore = crowd is LayerCrowd l0 ? l0.EngineBytes : 0;
+            long bytes = GC.GetTotalAllocatedBytes(true);
+            var sw = new Stopwatch();
+            for (int i = 0; i < steps; i++)
+            {
+                sw.Restart();
+                step();
+                times[i] = sw.Elapsed.TotalMilliseconds;
+            }
+            long allocated = GC.GetTotalAllocatedBytes(true) - bytes;
+            long own = crowd is LayerCrowd lc ? allocated - (lc.EngineBytes - engineBefore) : 0;
+            var result = new Result(times.Average(), Percentile(times, 0.95), (double)allocated / steps, (double)own / steps,
+                GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, MeanZOf(crowd));
+            return result;
+        }
+        finally { crowd.Dispose(); }
+    }
+
+    static Action StepOf(object crowd) => crowd switch
+    {
+        DirectCrowd d => d.Step,
+        LayerCrowd l => l.Step,
+        _ => throw new ArgumentException(nameof(crowd)),
+    };
+
+    static float MeanZOf(object crowd) => crowd switch
+    {
+        DirectCrowd d => d.MeanZ(),
+        LayerCrowd l => l.MeanZ(),
+        _ => 0,
+    };
+
+    static double Percentile(double[] values, double p)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+    }
+}
