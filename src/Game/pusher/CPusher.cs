@@ -1,0 +1,141 @@
+using System.Collections;
+using Pushers.Engine.Animation;
+using Pushers.Engine.Physics;
+
+namespace Pushers.Game;
+
+/// <summary>
+/// One figure of the pile. In the pile it only creeps toward the gate while the release is on; once
+/// released it is driven along the track by forces toward the package line, and reports hard pushes.
+/// </summary>
+public class CPusher : Component
+{
+    const float ReleasedMass = 15f;
+    const float SpeedDamping = 50f;
+    const string IdleState = "Base Layer.Main.Idle";
+    static readonly int PushParam = Animator.StringToHash("Push");
+    static readonly int SpeedParam = Animator.StringToHash("Speed");
+    static readonly int LevelEndParam = Animator.StringToHash("LevelEnd");
+
+    /// <summary>Forward drive along +z.</summary>
+    public float Force = 250f;
+    [NotAuthored] public RigidBody PusherRigidbody;
+    public float XLimit = 1f;
+    [NotAuthored] public Animator PusherAnimator;
+    /// <summary>Game time of the next animation refresh.</summary>
+    [NotAuthored] public float LastAnimatorTime;
+    [NotAuthored] public CPusherPiler Piler;
+    [NotAuthored] public CFinishLine Finish;
+    [NotAuthored] public bool Released;
+    [NotAuthored] public bool LevelEnd;
+    [NotAuthored] public bool Stop;
+    [NotAuthored] public float LastSpawnTimeSec;
+
+    int roadMask;
+    readonly WaitSeconds levelEndWait = new(0f);
+
+    protected override void OnStart()
+    {
+        Piler = CPusherPiler.Instance;
+        Finish = CFinishLine.Instance;
+        PusherRigidbody = GetComponent<RigidBody>();
+        PusherAnimator = GetComponentInChildren<Animator>();
+        // Out of step, so a crowd does not idle in unison.
+        PusherAnimator?.Play(IdleState, 0, GameRandom.Value);
+        LastAnimatorTime = 2f * GameRandom.Value;
+        Released = false;
+        roadMask = 1 << Layers.NameToLayer("RoadTileLayer");
+    }
+
+    /// <summary>Lets the pusher go from the pile; called by the piler only.</summary>
+    public void Release()
+    {
+        var collider = GetComponent<Collider>();
+        if (collider != null) collider.Enabled = true;
+        if (Transform.ChildCount > 0) Transform.GetChild(0).SceneObject.SetActive(false);
+        else Log.Error($"Pusher '{Name}' has no pile-time child to hide; check the pusher template.");
+        PusherRigidbody = GetComponent<RigidBody>();
+        PusherRigidbody.Mass = ReleasedMass;
+        Released = true;
+        float now = Time.GameTime;
+        var processor = CProductSpecificLevelProcessor.ProductSpecificLevelProcessorInstance;
+        processor?.OnPusherSpawned();
+        LastSpawnTimeSec = now;
+        if (processor != null) processor.VibrationRefTime = now;
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (Stop) return;
+        var body = PusherRigidbody;
+        var v = body.Velocity;
+        if (!Released)
+        {
+            if (Piler.ReleaseEnabled) body.AddForce(new Vector3(0f, -25f, Force - SpeedDamping * v.Z));
+            return;
+        }
+
+        var p = body.Position;
+        if (Physics.SphereCast(p - new Vector3(0f, 0.4f, 0f), 0.55f, -Vector3.UnitY, out var hit, 0.3f, roadMask))
+        {
+            if (!Piler.ReleaseEnabled && hit.SceneObject.CompareTag(CPusherTags.Gate))
+            {
+                // Still standing on the gate when the hold ends: back under the pile's rule.
+                Released = false;
+                body.Velocity = Vector3.Zero;
+            }
+            float ahead = Finish.AveragePosition - p.Z;
+            float d = Finish.BonusLevel ? 0.05f : ahead;
+            float k = Finish.BonusLevel ? 1f : Math.Clamp(ahead, 0f, 1f);
+            body.AddForce(new Vector3(
+                -MathF.Max(d, 0f) * p.X * MathF.Abs(p.X),
+                Math.Clamp(250f - SpeedDamping * v.Z, 0f, 200f),
+                k * (Force - SpeedDamping * v.Z)));
+        }
+        else if (v.Y > -5f)
+        {
+            body.AddForce(new Vector3(0f, -50f, 0f));
+        }
+    }
+
+    protected override void OnUpdate()
+    {
+        if (Stop) return;
+        if (!LevelEnd && Finish.LevelEnd != 0)
+        {
+            LevelEnd = true;
+            StartRoutine(CrLevelEnd());
+            StartRoutine(CrStop());
+            return;
+        }
+        float now = Time.GameTime;
+        if (now <= LastAnimatorTime) return;
+        LastAnimatorTime = now + GameRandom.Value;
+
+        var v = PusherRigidbody.Velocity;
+        bool push = Released && v.Z > 0.01f
+            && Physics.SphereCast(Transform.Position, 0.5f, Transform.Forward, out _, 0.3f, Physics.DefaultRaycastLayers);
+        float s = v.LengthSquared() * 0.1f;
+        s = s < 0.1f ? 0f : s > 1f ? 1f : s;
+        if (PusherAnimator != null)
+        {
+            PusherAnimator.SetBool(PushParam, push);
+            PusherAnimator.SetFloat(SpeedParam, s);
+        }
+        if (Released && s < 0.15f && now - LastSpawnTimeSec > 1f)
+            CProductSpecificLevelProcessor.ProductSpecificLevelProcessorInstance?.OnHardPush();
+    }
+
+    public IEnumerator CrLevelEnd()
+    {
+        levelEndWait.Seconds = GameRandom.Value;
+        yield return levelEndWait;
+        PusherAnimator?.SetInteger(LevelEndParam, Finish.LevelEnd);
+    }
+
+    public IEnumerator CrStop()
+    {
+        yield return new WaitSeconds(3f);
+        Stop = true;
+    }
+}

@@ -1,0 +1,103 @@
+using Pushers.Engine.Audio;
+using Pushers.Engine.UI;
+
+namespace Pushers.Game;
+
+/// <summary>
+/// The settings panel: a sound switch (the engine's global audio pause, for the life of the process), a
+/// vibration switch stored as "VibrationOff", and the progress buttons. The switches open showing the
+/// current state; after that each press flips exactly its own setting.
+/// </summary>
+public class CSettingsUI : Component
+{
+    public SceneObject SettingsUI;
+    public Label SoundButtonText;
+    public Label VibrationButtonText;
+    public Toggle SoundToggleButton;
+    public Toggle VibrationToggleButton;
+    [NotAuthored] public CUserPersistentData UserPersistentData;
+    /// <summary>The next switch handler only refreshes its caption: the panel is showing the stored state.</summary>
+    [NotAuthored] public bool IsInitial;
+
+    SettingsStore Store => SceneObject.Host.Settings;
+
+    protected override void OnStart()
+    {
+        UserPersistentData = CProductSpecificGameManager.ProductSpecificGameManagerInstance?.GetUserPersistentData() ?? CUserPersistentData.Instance;
+        SetSoundButtonText();
+        SetVibrationButtonText();
+        if (AudioListener.Pause) ShowSwitchOff(SoundToggleButton);
+        if (Store.GetInt(CUserPersistentData.VibrationOffKey) == 1) ShowSwitchOff(VibrationToggleButton);
+    }
+
+    // Only a switch that is on fires its handler when turned off; one already off must not leave the
+    // next real press swallowed.
+    void ShowSwitchOff(Toggle toggle)
+    {
+        if (toggle == null || !toggle.IsOn) return;
+        IsInitial = true;
+        toggle.IsOn = false;
+    }
+
+    public void ShowHideSettingsUI(bool show) => CEngineUtil.SetActive(SettingsUI, show);
+
+    public void SoundToggle()
+    {
+        if (!IsInitial) AudioListener.Pause = !AudioListener.Pause;
+        IsInitial = false;
+        SetSoundButtonText();
+    }
+
+    public void VibrationToggle()
+    {
+        if (!IsInitial)
+        {
+            var haptics = CVibrationManager.Instance;
+            if (Store.GetInt(CUserPersistentData.VibrationOffKey) == 0)
+            {
+                Store.SetInt(CUserPersistentData.VibrationOffKey, 1);
+                if (haptics != null) haptics.VibrationOff = true;
+            }
+            else
+            {
+                Store.SetInt(CUserPersistentData.VibrationOffKey, 0);
+                if (haptics != null) haptics.VibrationOff = false;
+            }
+        }
+        IsInitial = false;
+        SetVibrationButtonText();
+    }
+
+    public void SetSoundButtonText()
+    {
+        if (SoundButtonText != null) SoundButtonText.Text = AudioListener.Pause ? "Sound Off" : "Sound On";
+    }
+
+    public void SetVibrationButtonText()
+    {
+        if (VibrationButtonText == null) return;
+        // Without a haptics front in the scene the stored switch is the truth.
+        bool off = CVibrationManager.Instance is { } haptics ? haptics.VibrationOff : Store.GetInt(CUserPersistentData.VibrationOffKey) == 1;
+        VibrationButtonText.Text = off ? "Vibrations Off" : "Vibrations On";
+    }
+
+    public void ResetProgress()
+    {
+        UserPersistentData.Reset();
+        ResetCoins();
+    }
+
+    public void ResetCoins()
+    {
+        UserPersistentData.SpendCoins(UserPersistentData.GetTotalCoins());
+        UserPersistentData.Save();
+    }
+
+    public void AddCoins(int count)
+    {
+        UserPersistentData.AddCoins(count);
+        UserPersistentData.Save();
+    }
+
+    public void DeleteAllKeys() => Store.DeleteAll();
+}
