@@ -337,6 +337,8 @@ public class CGameplayUIBase : Component
         life.ScaleTimeSec = FlyUpScaleSec;
         life.StartScale = Vector3.Zero;
         life.EndScale = Vector3.One;
+        // Grows from nothing from this frame on, not from the next one.
+        clone.Transform.LocalScale = life.StartScale;
         clone.Transform.Position = ProjectedStart(position, screenOffset, clone);
         life.LifeTimeNotifier = popped =>
         {
@@ -382,6 +384,7 @@ public class CGameplayUIBase : Component
         life.ScaleTimeSec = FlyUpScaleSec;
         life.StartScale = startScale;
         life.EndScale = Vector3.One;
+        clone.Transform.LocalScale = startScale;
         clone.Transform.Position = start;
         var jump = clone.AddComponent<CObjectJumpTransformer>();
         jump.DestroyObjectWhenFinished = true;
