@@ -32,10 +32,12 @@ public static class App
         }
         if (GameContent.RunCommand(options, stdout, stderr) is int code) return code;
 
+        Autoplay.AutoplayRunner.PrepareOptions(options);
         using var host = CreateHost(options);
         MainCameraUiProjection.Install(host);
         DemoScene.Register(host);
         foreach (var setup in HostSetup) setup(host, options);
+        if (options.Autoplay) return Autoplay.AutoplayRunner.Run(host, options, stdout, stderr, OverlayFactories, DesktopServices);
 
         var scene = options.Scene ?? (host.BuildList.Count > 0 ? host.BuildList[0] : DemoScene.Name);
         if (!host.SceneSources.Any(s => s.CanBuild(scene)))

@@ -17,6 +17,13 @@ public sealed class CommandLineOptions
     public int Height = 960;
     public bool Fullscreen;
     public int? Seed;
+    /// <summary>Play the level by itself (tap, hold until <see cref="Release"/> pushers left, let go) and print the result.</summary>
+    public bool Autoplay;
+    public int Release = 10;
+    public float TimeLimitSec = 120f;
+    /// <summary>Unique levels the autoplayed player has finished; null for the count a player reaching the scene in order has.</summary>
+    public int? LevelsPlayed;
+    public bool Trace;
 
     /// <summary>Options the table knows but this class has no field for (added later), by name.</summary>
     public readonly Dictionary<string, string> Extra = new();
@@ -40,6 +47,11 @@ public sealed class CommandLineOptions
         new("--height", "PIXELS", "window height (default 960)", (o, v) => o.Height = PositiveInt("--height", v)),
         new("--fullscreen", null, "fill the screen", (o, _) => o.Fullscreen = true),
         new("--seed", "S", "seed of the game's random numbers", (o, v) => o.Seed = AnyInt("--seed", v)),
+        new("--autoplay", null, "play the level: tap, hold until --release pushers left, let go; print the result as JSON", (o, _) => o.Autoplay = true),
+        new("--release", "N", "pushers the autoplay releases (default 10)", (o, v) => o.Release = NonNegativeInt("--release", v)),
+        new("--time-limit", "SECONDS", "game seconds the autoplay waits for the decision (default 120)", (o, v) => o.TimeLimitSec = PositiveInt("--time-limit", v)),
+        new("--trace", null, "with --autoplay: one line of the level's state per second on standard error", (o, _) => o.Trace = true),
+        new("--levels-played", "N", "unique levels the autoplayed player has finished (default: as if played in order)", (o, v) => o.LevelsPlayed = NonNegativeInt("--levels-played", v)),
     };
 
     /// <summary>Reads <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
@@ -66,7 +78,7 @@ public sealed class CommandLineOptions
             catch (FormatException e) { error = e.Message; return null; }
         }
         if (o.Help) return o;
-        if (o.Headless && o.Frames == 0) { error = "--headless needs --frames N"; return null; }
+        if (o.Headless && o.Frames == 0 && !o.Autoplay) { error = "--headless needs --frames N (or --autoplay)"; return null; }
         if (o.Headless && o.Screenshot != null) { error = "--screenshot needs a window (drop --headless)"; return null; }
         if (o.Screenshot != null && o.Frames == 0) o.Frames = DefaultScreenshotFrames;
         return o;
@@ -87,6 +99,13 @@ public sealed class CommandLineOptions
     {
         if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n <= 0)
             throw new FormatException($"{name} needs a whole number above 0, not '{v}'");
+        return n;
+    }
+
+    static int NonNegativeInt(string name, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0)
+            throw new FormatException($"{name} needs a whole number of 0 or more, not '{v}'");
         return n;
     }
 

@@ -41,7 +41,23 @@ internal sealed class PhysicsReports
     /// <summary>Reports made outside detection (a collider removed); delivered after the next step.</summary>
     public void Queue(in PhysicsReport r) => queued.Add(r);
     public void Add(in PhysicsReport r) => found.Add(r);
+    public int FoundCount => found.Count;
     public void AddBreak(Joint j) => breaks.Add(new PhysicsReport { Kind = ReportKind.JointBreak, Joint = j, BreakForce = j.BreakForce });
+
+    /// <summary>Puts the reports found since <paramref name="start"/> in collider-id order, whatever order the solver kept its pairs in.</summary>
+    public void SortFoundFrom(int start)
+    {
+        int n = found.Count - start;
+        if (n > 1) System.Runtime.InteropServices.CollectionsMarshal.AsSpan(found).Slice(start, n).Sort(byPair);
+    }
+
+    static readonly Comparison<PhysicsReport> byPair = static (x, y) =>
+    {
+        int c = x.A.Id.CompareTo(y.A.Id);
+        if (c != 0) return c;
+        c = x.B.Id.CompareTo(y.B.Id);
+        return c != 0 ? c : x.Kind.CompareTo(y.Kind);
+    };
 
     public void Deliver()
     {

@@ -276,6 +276,7 @@ public sealed class PhysicsWorld : IDisposable
 
     void PollContacts()
     {
+        int start = Reports.FoundCount;
         Contacts.BeginPoll();
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -294,6 +295,8 @@ public sealed class PhysicsWorld : IDisposable
             if ((c.Listeners.Get(c) & ReportHooks.Collision) != 0) Contacts.Poll(c.StaticBody, Shapes, Reports);
         }
         Contacts.EndPoll(Reports);
+        // The solver keeps a body's contacts in a hash set, whose order is not the same from run to run.
+        Reports.SortFoundFrom(start);
     }
 
     // ---------------------------------------------------------------- bodies

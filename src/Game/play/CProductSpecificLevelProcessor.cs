@@ -55,6 +55,7 @@ public class CProductSpecificLevelProcessor : CLevelProcessorBase
     public void OnHardPush()
     {
         float now = Time.GameTime;
+        CLevelSounds.Instance?.PlayPush();
         if (now - LastHardPushTimeSec >= HapticSpacingSec - TimeToleranceSec) CVibrationManager.Instance.Haptic(EHapticTypes.SoftImpact);
         LastHardPushTimeSec = now;
     }
@@ -63,6 +64,7 @@ public class CProductSpecificLevelProcessor : CLevelProcessorBase
     public void OnPusherSpawned()
     {
         float now = Time.GameTime;
+        CLevelSounds.Instance?.PlayRelease();
         if (now - LastPusherSpawnTimeSec > HapticSpacingSec + TimeToleranceSec)
         {
             CVibrationManager.Instance.Haptic(EHapticTypes.LightImpact);

@@ -61,7 +61,9 @@ public class CPusherPiler : Component
             var at = Transform.Position;
             for (int i = 0; Pushers.Count < Count && i < Count * 10; i++)
             {
-                if (!Physics.SphereCast(at, 0.5f, Vector3.UnitY, out _, 1f, pusherMask))
+                // A cast ignores what already overlaps its start, so the last pusher thrown, still on the spawn
+                // point, would not count: the point is free only when nothing overlaps it either.
+                if (!Physics.CheckSphere(at, 0.5f, pusherMask) && !Physics.SphereCast(at, 0.5f, Vector3.UnitY, out _, 1f, pusherMask))
                 {
                     var clone = CEngineUtil.Clone(PusherPrefab, at, Quaternion.Identity);
                     var pusher = clone.GetComponent<CPusher>();

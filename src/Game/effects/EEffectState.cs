@@ -1,0 +1,11 @@
+namespace Pushers.Game;
+
+public enum EEffectState
+{
+    Idle = 0,
+    Init = 1,
+    FadeIn = 2,
+    Update = 3,
+    Fadeout = 4,
+    Complete = 5,
+}

@@ -1,0 +1,25 @@
+namespace Pushers.Game;
+
+/// <summary>
+/// The level's physics settings beyond gravity (which the scene file carries): the world keeps them
+/// across scene loads, so every level states its own.
+/// </summary>
+public class CPhysicsSettings : Component
+{
+    /// <summary>Substeps while joints exist: a loaded plank chain needs more than the default.</summary>
+    public int JointSubsteps = 8;
+    public int VelocityIterations = 8;
+    public int PositionIterations = 4;
+    public float FixedDeltaTimeSec = 0.02f;
+    /// <summary>Steps on the engine's worker threads (deterministic solve); pays off with large crowds.</summary>
+    public bool Multithreaded;
+
+    protected override void OnCreate()
+    {
+        var world = SceneObject.Host.Physics;
+        world.JointSubsteps = JointSubsteps;
+        world.SolverIterations = (VelocityIterations, PositionIterations);
+        world.Multithreaded = Multithreaded;
+        Time.FixedDeltaTime = FixedDeltaTimeSec;
+    }
+}
