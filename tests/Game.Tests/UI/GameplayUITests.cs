@@ -241,4 +241,34 @@ public class GameplayUITests
             Assert.Equal(rating, rig.Stars.StarAnimations.Count(s => s.Transform.LocalScale == Vector3.One));
         }
     }
+
+    [Fact]
+    public void A_fail_shows_the_emoji_before_the_camera_at_the_controller_s_scale()
+    {
+        using var rig = new GameplayUIRig();
+        var emoji = SceneObject.CreateTemplate("Sad Face");
+        var effects = new SceneObject("Effects");
+        effects.AddComponent<CEffectManagerBase>().FailEmoji = emoji;
+        rig.UI.FailEmojiUDistMeter = 0.5f;
+        rig.UI.ShowFailUIs();
+        var shown = rig.Camera.Transform.Children.Select(c => c.SceneObject).Single(o => o.Name == "cloned Sad Face");
+        var cam = rig.Camera.Transform;
+        Assert.True(Vector3.Distance(cam.Position + cam.Up * 0.5f + cam.Forward * 2f, shown.Transform.Position) < 1e-4f);
+        Assert.Equal(new Vector3(0.75f), shown.Transform.LocalScale);
+        Assert.Equal("Fail", rig.PanelsOn.Split(',').Last());
+    }
+
+    [Fact]
+    public void A_reward_with_sound_plays_the_next_variant_on_the_controller_s_source()
+    {
+        using var rig = new GameplayUIRig();
+        var source = rig.UI.SceneObject.AddComponent<Pushers.Engine.Audio.AudioSource>();
+        rig.UI.mAudioSource = source;
+        rig.UI.RewardEffect = new CAudioVariant { Clips = new[] { new CAudioVariantSource { ClipName = "coin" }, new CAudioVariantSource { ClipName = "pop" } } };
+        rig.UI.StartPointCollectAnim(Vector3.Zero, 5, Vector3.Zero, true);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(1, rig.UI.RewardEffect.Ind);
+        rig.UI.StartPointCollectAnimVeryImportant(Vector3.Zero, 5, Vector3.Zero); // never with sound
+        Assert.Equal(1, rig.UI.RewardEffect.Ind);
+    }
 }
