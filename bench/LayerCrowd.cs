@@ -24,15 +24,15 @@ internal sealed class LayerCrowd : IDisposable
     }
 
     long preStep;
-    /// <summary>Bytes the physics engine allocated inside its own steps (its internal sets growing as contacts come and go).</summary>
+    /// <summary>Bytes the main thread allocated inside the physics engine's own steps (its internal sets growing as contacts come and go).</summary>
     public long EngineBytes;
 
     public LayerCrowd(int n, bool multithreaded)
     {
         host = new Host(new HostOptions { Paths = AppPaths.UnderRoot(root), LogToConsole = false, LogToFile = false });
         host.Physics.Multithreaded = multithreaded;
-        host.Physics.Jitter.PreStep += _ => preStep = GC.GetTotalAllocatedBytes(true);
-        host.Physics.Jitter.PostStep += _ => EngineBytes += GC.GetTotalAllocatedBytes(true) - preStep;
+        host.Physics.Jitter.PreStep += _ => preStep = GC.GetAllocatedBytesForCurrentThread();
+        host.Physics.Jitter.PostStep += _ => EngineBytes += GC.GetAllocatedBytesForCurrentThread() - preStep;
         for (int i = 0; i < CrowdRules.Tiles; i++)
         {
             var tile = new SceneObject("Tile") { Layer = CrowdRules.RoadLayer };

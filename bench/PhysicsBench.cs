@@ -59,6 +59,7 @@ internal static class PhysicsBench
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
             long engineBefore = crowd is LayerCrowd l0 ? l0.EngineBytes : 0;
             long bytes = GC.GetTotalAllocatedBytes(true);
+            long mainThread = GC.GetAllocatedBytesForCurrentThread();
             var sw = new Stopwatch();
             for (int i = 0; i < steps; i++)
             {
@@ -67,7 +68,8 @@ internal static class PhysicsBench
                 times[i] = sw.Elapsed.TotalMilliseconds;
             }
             long allocated = GC.GetTotalAllocatedBytes(true) - bytes;
-            long own = crowd is LayerCrowd lc ? allocated - (lc.EngineBytes - engineBefore) : 0;
+            // Our layer's own share: what the main thread allocated outside the engine's steps.
+            long own = crowd is LayerCrowd lc ? GC.GetAllocatedBytesForCurrentThread() - mainThread - (lc.EngineBytes - engineBefore) : 0;
             var result = new Result(times.Average(), Percentile(times, 0.95), (double)allocated / steps, (double)own / steps,
                 GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, MeanZOf(crowd));
             return result;

@@ -84,18 +84,27 @@ public class CPusher : Component
                 Released = false;
                 body.Velocity = Vector3.Zero;
             }
-            float ahead = Finish.AveragePosition - p.Z;
-            float d = Finish.BonusLevel ? 0.05f : ahead;
-            float k = Finish.BonusLevel ? 1f : Math.Clamp(ahead, 0f, 1f);
-            body.AddForce(new Vector3(
-                -MathF.Max(d, 0f) * p.X * MathF.Abs(p.X),
-                Math.Clamp(250f - SpeedDamping * v.Z, 0f, 200f),
-                k * (Force - SpeedDamping * v.Z)));
+            body.AddForce(GroundedForce(Force, p.X, p.Z, v.Z, Finish.AveragePosition, Finish.BonusLevel));
         }
         else if (v.Y > -5f)
         {
             body.AddForce(new Vector3(0f, -50f, 0f));
         }
+    }
+
+    /// <summary>
+    /// The drive of a released pusher standing on road: centring that grows with the offset and the distance
+    /// behind the package line, a lift that fades with speed, and a forward drive that stops at the line.
+    /// </summary>
+    public static Vector3 GroundedForce(float force, float x, float z, float vz, float packageLine, bool bonus)
+    {
+        float ahead = packageLine - z;
+        float d = bonus ? 0.05f : ahead;
+        float k = bonus ? 1f : Math.Clamp(ahead, 0f, 1f);
+        return new Vector3(
+            -MathF.Max(d, 0f) * x * MathF.Abs(x),
+            Math.Clamp(250f - SpeedDamping * vz, 0f, 200f),
+            k * (force - SpeedDamping * vz));
     }
 
     protected override void OnUpdate()

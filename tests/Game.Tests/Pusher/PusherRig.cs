@@ -58,6 +58,7 @@ public sealed class PusherRig : IDisposable
         var rb = t.AddComponent<RigidBody>();
         rb.Mass = pileMass;
         rb.FreezeRotation = true;
+        rb.Friction = 0.1f;
         var capsule = t.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.5f;
         capsule.Height = 2f;
@@ -73,19 +74,36 @@ public sealed class PusherRig : IDisposable
     }
 
     /// <summary>A floor under the pile and the track, from z = -14 to <paramref name="toZ"/>.</summary>
-    public void Floor(float toZ = 40f) => Road("Road", new Vector3(0, -0.25f, (toZ - 14f) / 2f), new Vector3(9, 0.5f, toZ + 14f));
+    public void Floor(float toZ = 40f)
+    {
+        Road("Road", new Vector3(0, -0.25f, (toZ - 14f) / 2f), new Vector3(7.6f, 0.5f, toZ + 14f)).GetComponent<BoxCollider>().Friction = 0.1f;
+        // A pen behind the gate, as the shipped levels have.
+        Wall(new Vector3(-3.7f, 1.1f, -5f), new Vector3(0.4f, 2.2f, 8f));
+        Wall(new Vector3(3.7f, 1.1f, -5f), new Vector3(0.4f, 2.2f, 8f));
+        Wall(new Vector3(0, 1.1f, -9.2f), new Vector3(7.8f, 2.2f, 0.4f));
+    }
+
+    static void Wall(Vector3 at, Vector3 size)
+    {
+        var o = new SceneObject("Wall");
+        o.Transform.Position = at;
+        o.AddComponent<BoxCollider>().Size = size;
+    }
 
     public CPusherPiler Piler(int count, float interval = 0.1f, Vector3? at = null, SceneObject template = null)
     {
         var o = new SceneObject("Pile");
-        o.Transform.Position = at ?? new Vector3(0, 1.1f, -3);
+        // Authored before creation, as a scene file would.
+        o.SetActive(false);
+        o.Transform.Position = at ?? new Vector3(0, 1.1f, -2.2f);
         var piler = o.AddComponent<CPusherPiler>();
         piler.PusherPrefab = template ?? PusherTemplate();
         piler.Count = count;
         piler.ReleaseTimeInterval = interval;
-        piler.Speed = 6f;
-        piler.RangeMin = 0.5f;
-        piler.RangeMax = 4f;
+        piler.Speed = 12f;
+        piler.RangeMin = 2f;
+        piler.RangeMax = 6f;
+        o.SetActive(true);
         return piler;
     }
 

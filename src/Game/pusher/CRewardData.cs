@@ -1,0 +1,7 @@
+namespace Pushers.Game;
+
+/// <summary>The reward a fly-up carries to the coin counter.</summary>
+public class CRewardData : Component
+{
+    public int Reward;
+}

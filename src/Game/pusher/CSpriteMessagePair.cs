@@ -1,0 +1,12 @@
+using Pushers.Engine.UI;
+
+namespace Pushers.Game;
+
+/// <summary>One message of the message canvas: its picture, its words and the tint of both.</summary>
+[Serializable]
+public class CSpriteMessagePair
+{
+    public Sprite SpriteImage;
+    public string MessageText = "";
+    public Color MessageColor = Color.White;
+}

@@ -1,0 +1,11 @@
+namespace Pushers.Game;
+
+public enum EMessageState
+{
+    FadingIn = 0,
+    FadingOut = 1,
+    On = 2,
+    Off = 3,
+    End = 4,
+    Collapsed = 5,
+}

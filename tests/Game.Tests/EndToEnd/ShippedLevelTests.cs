@@ -1,0 +1,78 @@
+namespace Pushers.Game.Tests.EndToEnd;
+
+/// <summary>Every shipped level played headless from the start-up scene, as a player reaching it in order.</summary>
+public class ShippedLevelTests
+{
+    // A release count inside the reward band (0.2 to 0.9 of the bridge's limit) that wins, and one far above the limit.
+    public static TheoryData<string, int, int> Levels => new()
+    {
+        { "Level01", 12, 40 },
+        { "Level02", 10, 40 },
+        { "Level03", 12, 40 },
+        { "Level04", 12, 50 },
+        { "Level05", 14, 50 },
+        { "Level06", 16, 50 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_release_inside_the_reward_band_wins_and_a_flood_collapses_the_bridge(string scene, int win, int flood)
+    {
+        // The crowd's physics is chaotic and contact order varies from run to run, so a band count must win
+        // within three plays (seeds 1 to 3); the flood below must collapse the bridge every time.
+        for (int seed = 1; seed <= 3; seed++)
+        {
+            using var level = new ShippedLevel(scene, win, seed: seed);
+            var result = level.Play();
+            if (result.Outcome != EEndGameState.Win && seed < 3) continue;
+            Assert.Equal(EEndGameState.Win, result.Outcome);
+            Assert.Equal(win, result.Released);
+            Assert.InRange(result.Stars, 1, 3);
+            Assert.True(result.Coins >= result.Stars * 100, $"{scene}: the delivery pays {result.Stars * 100}, got {result.Coins}");
+            Assert.False(CHangingBridge.Instance.IsCollapsed);
+            float limit = CHangingBridge.Instance.PusherLimit;
+            Assert.InRange(win, 0.2f * limit + 0.01f, 0.9f * limit - 0.01f);
+            break;
+        }
+        using (var level = new ShippedLevel(scene, flood))
+        {
+            var result = level.Play();
+            Assert.Equal(EEndGameState.Fail, result.Outcome);
+            Assert.True(CHangingBridge.Instance.IsCollapsed, $"{scene}: {flood} released should bring the bridge down");
+            Assert.Contains(SceneObject.FindComponents<CHangingBridgePlank>(includeInactive: true), p => p.BridgeMaterial.Color == Color.Red);
+        }
+    }
+
+    [Fact]
+    public void The_bonus_level_pays_twenty_coins_per_delivered_package()
+    {
+        using var level = new ShippedLevel("Bonus01", 12);
+        var result = level.Play();
+        Assert.Equal(EEndGameState.Win, result.Outcome);
+        Assert.True(CFinishLine.Instance.BonusLevel);
+        int delivered = CFinishLine.Instance.InitialCount - CFinishLine.Instance.PackageObjects.Count;
+        Assert.True(delivered >= 1, "at least one package delivered");
+        int winCoins = CFinishLine.Instance.PackageObjects.Count == 0 ? result.Stars * 100 : 0;
+        Assert.Equal(20 * delivered + winCoins, result.Coins);
+    }
+
+    [Fact]
+    public void Every_shipped_level_scene_is_covered()
+    {
+        var covered = Levels.Select(row => (string)row[0]).Append("Bonus01").ToHashSet();
+        Assert.Equal(covered.OrderBy(s => s), ShippedLevel.LevelScenes().OrderBy(s => s));
+    }
+
+    [Fact]
+    public void Behind_the_main_menu_the_finish_line_waits_for_the_run()
+    {
+        using var level = new ShippedLevel("Level01", 0);
+        // Nobody taps: the level sits behind the menu for longer than the push-begin and stall windows.
+        level.Pilot.TimeLimitSec = 1000f;
+        for (int i = 0; i < 60 * 25; i++) level.Host.RunFrame(ShippedLevel.FrameSec);
+        Assert.Equal(EGameManagerState.WaitTabToStartInInstantMode, CGameManagerBase.Instance.GameManagerState);
+        Assert.False(CFinishLine.Instance.PositionBasedEndActive);
+        Assert.Equal(0, CFinishLine.Instance.LevelEnd);
+        Assert.Equal(EEndGameState.YetUndetermined, CGameManagerBase.Instance.EndGameState);
+    }
+}
