@@ -43,6 +43,8 @@ public class CGameplayUIBase : Component
     public Label BonusText;
     public SceneObject BonusDestination;
     public CUIClip BonusAnimation;
+    /// <summary>Sound variants played in turn for a reward.</summary>
+    public CAudioVariant RewardEffect = new();
     public SceneObject AchivementObject;
     public SceneObject PanalGameEndWithSuccess;
     public SceneObject PanalGameEndWithFail;
@@ -86,7 +88,8 @@ public class CGameplayUIBase : Component
     {
         Instance = this;
         Cam = GetComponentInChildren<Camera>(true);
-        mAudioSource = Cam != null ? Cam.GetComponent<AudioSource>() : null;
+        // The camera's source, as the scenes of this framework carry it; the controller's own object otherwise.
+        mAudioSource = (Cam != null ? Cam.GetComponent<AudioSource>() : null) ?? GetComponent<AudioSource>();
         HideTapAndDragIndicator();
         AchivementObjectCache = new CAchivementObjectCache(AchivementObject);
     }
@@ -193,7 +196,8 @@ public class CGameplayUIBase : Component
     }
 
     /// <summary>The fail emoji at a world position, from the scene's effect manager; none without one.</summary>
-    protected virtual SceneObject StartFailEmoji(Vector3 position) => null;
+    protected virtual SceneObject StartFailEmoji(Vector3 position) =>
+        CEffectManagerBase.EffectManagerBaseInstance is { } effects && effects.IsAlive ? effects.StartFailEmojiEffect(position) : null;
 
     public virtual void InitWinParticles(bool rel_to_cam)
     {
@@ -337,6 +341,8 @@ public class CGameplayUIBase : Component
         life.ScaleTimeSec = FlyUpScaleSec;
         life.StartScale = Vector3.Zero;
         life.EndScale = Vector3.One;
+        // Grows from nothing from this frame on, not from the next one.
+        clone.Transform.LocalScale = life.StartScale;
         clone.Transform.Position = ProjectedStart(position, screenOffset, clone);
         life.LifeTimeNotifier = popped =>
         {
@@ -382,6 +388,7 @@ public class CGameplayUIBase : Component
         life.ScaleTimeSec = FlyUpScaleSec;
         life.StartScale = startScale;
         life.EndScale = Vector3.One;
+        clone.Transform.LocalScale = startScale;
         clone.Transform.Position = start;
         var jump = clone.AddComponent<CObjectJumpTransformer>();
         jump.DestroyObjectWhenFinished = true;
@@ -421,8 +428,11 @@ public class CGameplayUIBase : Component
         return clone;
     }
 
-    /// <summary>The reward sound on the camera's audio source; silent when there is none.</summary>
-    protected virtual void PlayRewardSound() { }
+    /// <summary>The next reward sound; silent when the scene gave the controller no audio source.</summary>
+    protected virtual void PlayRewardSound()
+    {
+        if (mAudioSource != null && RewardEffect != null) RewardEffect.PlayNext(mAudioSource);
+    }
 
     // ---- achievement banner ----
 
@@ -466,6 +476,16 @@ public class CGameplayUIBase : Component
     public void HideHorizontalSwipeIndicator() => CEngineUtil.SetActive(HorizontalSwipeIndicator, false);
     public void ShowTapAndDragIndicator() => ShowIndicator(TapAndDragIndicator, "TapAndDragIndicator is not assigned!");
     public void HideTapAndDragIndicator() => CEngineUtil.SetActive(TapAndDragIndicator, false);
+
+    public void SetTapAndDragPositions(Vector3 tap_pos_world_space, Vector3 drag_end_pos_world_space)
+    {
+        if (TapAndDragIndicator == null)
+        {
+            Log.Error("TapAndDragIndicator is not assigned!");
+            return;
+        }
+        TapAndDragIndicator.GetComponent<CTouchDragUI>()?.SetDragPositions(tap_pos_world_space, drag_end_pos_world_space);
+    }
 
     static void ShowIndicator(SceneObject indicator, string missing)
     {
