@@ -110,7 +110,7 @@ public sealed class CAutoplayPilot
         var gm = CGameManagerBase.Instance;
         if (Phase == EPhase.Holding) Lift(host);
         if (!decided) Outcome = EEndGameState.YetUndetermined;
-        Stars = Outcome == EEndGameState.Win ? CStarRatingUI.Rating : 0;
+        Stars = Outcome == EEndGameState.Win ? (CStarRatingUI.Rating >= 0 ? CStarRatingUI.Rating : CStarRatingUI.LastRating) : 0;
         Released = CPusherPiler.Instance?.PushersReleased ?? 0;
         Coins = gm?.CoinCollected ?? 0;
         Seconds = float.IsNaN(runStart) ? 0f : at - runStart;

@@ -3,8 +3,8 @@ using Pushers.Engine.UI;
 namespace Pushers.Game;
 
 /// <summary>
-/// The release control's picture: lit and pressed in while the pile is releasing, at rest otherwise, so
-/// the player sees that the hold is being taken.
+/// The release control's picture: lit and pressed in while the pile is releasing, at rest otherwise, and
+/// gone once the pile takes no more holds, so the player sees what the finger can still do.
 /// </summary>
 public class CHoldButtonVisual : Component
 {
@@ -14,12 +14,17 @@ public class CHoldButtonVisual : Component
     public float HeldScale = 0.9f;
     /// <summary>Shown while the finger is up, hidden while it holds.</summary>
     public SceneObject IdleHint;
+    /// <summary>The whole picture, hidden once the last hold is over.</summary>
+    public SceneObject Visual;
 
     protected override void OnUpdate()
     {
-        bool held = CPusherPiler.Instance is { } piler && piler.ReleaseEnabled;
+        var piler = CPusherPiler.Instance;
+        bool held = piler != null && piler.ReleaseEnabled;
+        bool over = piler != null && piler.ReleaseStatus == ERelaseStatus.Done && !held;
+        CEngineUtil.SetActive(Visual, !over);
         if (Face != null) Face.Color = held ? HeldColor : IdleColor;
-        Transform.LocalScale = new Vector3(held ? HeldScale : 1f);
+        if (Visual != null) Visual.Transform.LocalScale = new Vector3(held ? HeldScale : 1f);
         CEngineUtil.SetActive(IdleHint, !held);
     }
 }

@@ -18,6 +18,8 @@ public class CStarRatingUI : Component
     public CUIClip[] StarAnimations = Array.Empty<CUIClip>();
     /// <summary>The pending rating; 0 or more asks for the animation, -1 means none pending.</summary>
     [ThreadStatic] public static int Rating;
+    /// <summary>The rating the widget last picked up, for readers that look after the result is shown.</summary>
+    [ThreadStatic] public static int LastRating;
 
     public static void PlayStarRating(int rating) => Rating = rating;
 
@@ -27,6 +29,7 @@ public class CStarRatingUI : Component
     {
         if (Rating < 0) return;
         StartRoutine(CrPlayStars(Rating));
+        LastRating = Rating;
         Rating = -1;
         Enabled = false;
     }

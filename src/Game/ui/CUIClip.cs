@@ -19,6 +19,8 @@ public class CUIClip : Component
     /// <summary>The group the alpha keys drive; the object's own when left empty.</summary>
     public CanvasGroup Group;
     public bool PlayOnEnable;
+    /// <summary>Starts over at the end instead of holding the last pose (a pulsing hint).</summary>
+    public bool Loop;
     [NotAuthored] public bool IsPlaying;
     [NotAuthored] public float TimeSec;
 
@@ -42,8 +44,12 @@ public class CUIClip : Component
         TimeSec += Time.DeltaTime;
         if (TimeSec >= LengthSec)
         {
-            TimeSec = LengthSec;
-            IsPlaying = false;
+            if (Loop && LengthSec > 0f) TimeSec %= LengthSec;
+            else
+            {
+                TimeSec = LengthSec;
+                IsPlaying = false;
+            }
         }
         Sample(TimeSec);
     }
