@@ -22,7 +22,10 @@ public class PlayedLevelServicesTests
         }
 
         Assert.Equal(EEndGameState.Win, level.Pilot.Outcome);
-        Assert.Equal(new[] { "level_started 1 0", "level_complete 1 0" }, LevelEvents(level.Host));
+        // The score is the coin total at the moment: the star coins are credited before the result shows.
+        int total = CAppBase.Instance.GetScore();
+        Assert.True(total > 0);
+        Assert.Equal(new[] { "level_started 1 0", $"level_complete 1 {total}" }, LevelEvents(level.Host));
         Assert.Equal("activate_app", AppEvents(level.Host)[0].Event);
         Assert.Single(Attribution(level.Host));
 
@@ -32,9 +35,25 @@ public class PlayedLevelServicesTests
         Assert.True(sounds.WinSound.LastTimeSec > 0f, "the win was not heard");
         Assert.Equal(0f, sounds.FailSound.LastTimeSec);
 
+        Assert.NotNull(CGameplayUIBase.Instance.mAudioSource);
+        Assert.Equal(4, CGameplayUIBase.Instance.RewardEffect.Clips.Length);
         Assert.True(hintShown, "the tap-and-drag hint never showed");
         Assert.False(hintShownWhileHolding, "the hint stayed up during the hold");
         Assert.NotNull(CEffectRunner.Instance);
         Assert.NotNull(CEffectManager.Instance?.FailEmoji);
+    }
+
+    [Fact]
+    public void A_lost_first_level_records_the_failure_stings_and_shows_the_fail_emoji()
+    {
+        using var level = new ShippedLevel("Level01", release: 1);
+        level.Play();
+        Assert.Equal(EEndGameState.Fail, level.Pilot.Outcome);
+        Assert.Equal(new[] { "level_started 1 0", "level_failed 1 0" }, LevelEvents(level.Host));
+        Assert.True(CLevelSounds.Instance.FailSound.LastTimeSec > 0f, "the failure was not heard");
+        Assert.Equal(0f, CLevelSounds.Instance.WinSound.LastTimeSec);
+        var emoji = SceneObject.Find("cloned FailEmoji");
+        Assert.NotNull(emoji);
+        Assert.NotNull(emoji.GetComponent<CLifeController>());
     }
 }
