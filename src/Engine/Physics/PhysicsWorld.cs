@@ -43,6 +43,9 @@ public sealed class PhysicsWorld : IDisposable
     {
         this.host = host;
         world = new World();
+        // The regular solve order depends on per-process hashing: the same scene played twice in two runs
+        // diverged. The deterministic mode replays bit for bit, on one thread or many.
+        world.SolveMode = SolveMode.Deterministic;
         world.Gravity = new JVector(0, -9.81f, 0);
         broadPhase = new BroadPhaseFilter(host.Layers);
         world.BroadPhaseFilter = broadPhase;
@@ -108,7 +111,7 @@ public sealed class PhysicsWorld : IDisposable
     public bool Multithreaded
     {
         get => multithreaded;
-        set { multithreaded = value; world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular; }
+        set => multithreaded = value;
     }
     bool multithreaded;
 

@@ -163,7 +163,7 @@ public class ParticleEmitter : Component, ILiveListMember
 
     void Spawn()
     {
-        rng ??= new Rng(unchecked((SceneObject?.Host?.Options.Seed ?? 1) * 31 + (Name?.GetHashCode() ?? 0)));
+        rng ??= new Rng(unchecked((SceneObject?.Host?.Options.Seed ?? 1) * 31 + StableHash.Of(Name)));
         if (count == buffer.Length)
         {
             // Full: the oldest (first) particle makes room.

@@ -74,7 +74,7 @@ public sealed class UIParticles : Graphic
 
     protected internal override void OnCreate()
     {
-        rng = (uint)(RandomSeed != 0 ? RandomSeed : (SceneObject.Name?.GetHashCode() ?? 1)) | 1u;
+        rng = (uint)(RandomSeed != 0 ? RandomSeed : (SceneObject.Name != null ? StableHash.Of(SceneObject.Name) : 1)) | 1u;
         Ensure();
     }
 

@@ -132,15 +132,11 @@ public class CTouchDragUI : Component
         return new Vector2(s.X, s.Y);
     }
 
-    public IEnumerator CrPlayRepeatTouchDrag()
-    {
-        while (true)
-        {
-            yield return CrPlayTouchDrag();
-            waitBetween.Seconds = WaitDuration;
-            yield return waitBetween;
-        }
-    }
+    /// <summary>The cycle forever, <see cref="WaitDuration"/> apart.</summary>
+    public IEnumerator CrPlayRepeatTouchDrag() => Cycles(repeat: true);
+
+    /// <summary>One gesture cycle.</summary>
+    public IEnumerator CrPlayTouchDrag() => Cycles(repeat: false);
 
     Transform Marker => TouchDragTransform.Transform;
 
@@ -153,113 +149,121 @@ public class CTouchDragUI : Component
         Marker.LocalScale = new Vector3(s.X, s.Y, StartSize.Z);
     }
 
-    public IEnumerator CrPlayTouchDrag()
+    // One routine runs every cycle, so a looping hint allocates nothing after it starts.
+    IEnumerator Cycles(bool repeat)
     {
-        Place(StartPositionScreen);
-        Marker.LocalScale = Vector3.Zero;
+        do
+        {
+            Place(StartPositionScreen);
+            Marker.LocalScale = Vector3.Zero;
 
-        for (float t = 0f; t < EnterDuration;)
-        {
-            t += Time.DeltaTime;
-            float e = Smoothstep(t / EnterDuration);
-            Place(Vector2.Lerp(StartPositionScreen, TouchPositionScreen, Clamp01(e)));
-            Marker.LocalScale = StartSize * e;
-            yield return null;
-        }
-        Place(TouchPositionScreen);
-        Marker.LocalScale = StartSize;
-
-        for (float t = 0f; t < ScaleDuration;)
-        {
-            t += Time.DeltaTime;
-            Place(TouchPositionScreen);
-            Scale2D(StartSize, TouchSize, Cubic(t / ScaleDuration));
-            yield return null;
-        }
-        Marker.LocalScale = new Vector3(TouchSize.X, TouchSize.Y, StartSize.Z);
-
-        bool ring = TapAndHold && GrowTransform != null && FillImage != null;
-        if (ring)
-        {
-            GrowTransform.Transform.LocalScale = Vector3.Zero;
-            GrowTransform.SceneObject.SetActive(true);
-            FillImage.SceneObject.SetActive(true);
-            FillImage.FillAmount = 0f;
-        }
-        for (float t = 0f; t < HoldDuration;)
-        {
-            t += Time.DeltaTime;
-            float u = t / HoldDuration;
-            Place(TouchPositionScreen);
-            if (ring)
-            {
-                GrowTransform.Transform.LocalScale = new Vector3(u, u, u);
-                FillImage.FillAmount = u;
-            }
-            yield return null;
-        }
-        if (ring)
-        {
-            GrowTransform.SceneObject.SetActive(false);
-            FillImage.SceneObject.SetActive(false);
-        }
-        IsDragging = true;
-
-        for (float t = 0f; t < DragDuration;)
-        {
-            t += Time.DeltaTime;
-            DragPositionScreen = ToScreenNow(DragPosition, DragPositionScreen);
-            Place(Vector2.Lerp(TouchPositionScreen, DragPositionScreen, Clamp01(Smoothstep(t / DragDuration))));
-            yield return null;
-        }
-        Place(DragPositionScreen);
-
-        // Further segments: from each point to the next over its own duration.
-        var from = DragPositionScreen;
-        int segments = Math.Min(DragPositions?.Length ?? 0, DragDurations?.Length ?? 0);
-        for (int i = 0; i < segments; i++)
-        {
-            float duration = DragDurations[i];
-            for (float t = 0f; t < duration;)
+            for (float t = 0f; t < EnterDuration;)
             {
                 t += Time.DeltaTime;
-                var to = ToScreenNow(DragPositions[i], from);
-                Place(Vector2.Lerp(from, to, Clamp01(Smoothstep(t / duration))));
+                float e = Smoothstep(t / EnterDuration);
+                Place(Vector2.Lerp(StartPositionScreen, TouchPositionScreen, Clamp01(e)));
+                Marker.LocalScale = StartSize * e;
                 yield return null;
             }
-            from = ToScreenNow(DragPositions[i], from);
-            Place(from);
-        }
-        IsDragging = false;
+            Place(TouchPositionScreen);
+            Marker.LocalScale = StartSize;
 
-        for (float t = 0f; t < ScaleDuration;)
-        {
-            t += Time.DeltaTime;
-            Place(from);
-            Scale2D(TouchSize, StartSize, Smoothstep(t / ScaleDuration));
-            yield return null;
-        }
-        Marker.LocalScale = StartSize;
+            for (float t = 0f; t < ScaleDuration;)
+            {
+                t += Time.DeltaTime;
+                Place(TouchPositionScreen);
+                Scale2D(StartSize, TouchSize, Cubic(t / ScaleDuration));
+                yield return null;
+            }
+            Marker.LocalScale = new Vector3(TouchSize.X, TouchSize.Y, StartSize.Z);
 
-        waitRelease.Seconds = ReleaseDuration;
-        yield return waitRelease;
+            bool ring = TapAndHold && GrowTransform != null && FillImage != null;
+            if (ring)
+            {
+                GrowTransform.Transform.LocalScale = Vector3.Zero;
+                GrowTransform.SceneObject.SetActive(true);
+                FillImage.SceneObject.SetActive(true);
+                FillImage.FillAmount = 0f;
+            }
+            for (float t = 0f; t < HoldDuration;)
+            {
+                t += Time.DeltaTime;
+                float u = t / HoldDuration;
+                Place(TouchPositionScreen);
+                if (ring)
+                {
+                    GrowTransform.Transform.LocalScale = new Vector3(u, u, u);
+                    FillImage.FillAmount = u;
+                }
+                yield return null;
+            }
+            if (ring)
+            {
+                GrowTransform.SceneObject.SetActive(false);
+                FillImage.SceneObject.SetActive(false);
+            }
+            IsDragging = true;
 
-        for (float t = 0f; t < ExitDuration;)
-        {
-            t += Time.DeltaTime;
-            float k = Cubic(t / ExitDuration);
-            Place(Vector2.Lerp(from, EndPositionScreen, Clamp01(k)));
-            Marker.LocalScale = StartSize * (1f - k);
-            yield return null;
-        }
-        Place(EndPositionScreen);
-        Marker.LocalScale = Vector3.Zero;
+            for (float t = 0f; t < DragDuration;)
+            {
+                t += Time.DeltaTime;
+                DragPositionScreen = ToScreenNow(DragPosition, DragPositionScreen);
+                Place(Vector2.Lerp(TouchPositionScreen, DragPositionScreen, Clamp01(Smoothstep(t / DragDuration))));
+                yield return null;
+            }
+            Place(DragPositionScreen);
 
-        if (IsStopping)
-        {
-            IsStopping = false;
-            SceneObject.SetActive(false);
-        }
+            // Further segments: from each point to the next over its own duration.
+            var from = DragPositionScreen;
+            int segments = Math.Min(DragPositions?.Length ?? 0, DragDurations?.Length ?? 0);
+            for (int i = 0; i < segments; i++)
+            {
+                float duration = DragDurations[i];
+                for (float t = 0f; t < duration;)
+                {
+                    t += Time.DeltaTime;
+                    var to = ToScreenNow(DragPositions[i], from);
+                    Place(Vector2.Lerp(from, to, Clamp01(Smoothstep(t / duration))));
+                    yield return null;
+                }
+                from = ToScreenNow(DragPositions[i], from);
+                Place(from);
+            }
+            IsDragging = false;
+
+            for (float t = 0f; t < ScaleDuration;)
+            {
+                t += Time.DeltaTime;
+                Place(from);
+                Scale2D(TouchSize, StartSize, Smoothstep(t / ScaleDuration));
+                yield return null;
+            }
+            Marker.LocalScale = StartSize;
+
+            waitRelease.Seconds = ReleaseDuration;
+            yield return waitRelease;
+
+            for (float t = 0f; t < ExitDuration;)
+            {
+                t += Time.DeltaTime;
+                float k = Cubic(t / ExitDuration);
+                Place(Vector2.Lerp(from, EndPositionScreen, Clamp01(k)));
+                Marker.LocalScale = StartSize * (1f - k);
+                yield return null;
+            }
+            Place(EndPositionScreen);
+            Marker.LocalScale = Vector3.Zero;
+
+            if (IsStopping)
+            {
+                IsStopping = false;
+                SceneObject.SetActive(false);
+                yield break;
+            }
+            if (!repeat) yield break;
+            waitBetween.Seconds = WaitDuration;
+            yield return waitBetween;
+        } while (true);
     }
 
     Vector2 ToScreenNow(Vector2 viewport, Vector2 fallback)

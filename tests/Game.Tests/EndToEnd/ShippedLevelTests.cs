@@ -4,27 +4,25 @@ namespace Pushers.Game.Tests.EndToEnd;
 public class ShippedLevelTests
 {
     // A release count inside the reward band (0.2 to 0.9 of the bridge's limit) that wins, and one far above the limit.
+    // Runs replay bit for bit, so one seed decides; each win count was chosen with both neighbours winning on seeds 1-3
+    // (Level05 and Level06 have one losing neighbour-seed each: the crowd can still jam a package at the bridge's end).
     public static TheoryData<string, int, int> Levels => new()
     {
         { "Level01", 12, 40 },
         { "Level02", 10, 40 },
-        { "Level03", 12, 40 },
-        { "Level04", 12, 50 },
-        { "Level05", 14, 50 },
-        { "Level06", 16, 50 },
+        { "Level03", 13, 40 },
+        { "Level04", 13, 50 },
+        { "Level05", 15, 50 },
+        { "Level06", 18, 50 },
     };
 
     [Theory]
     [MemberData(nameof(Levels))]
     public void A_release_inside_the_reward_band_wins_and_a_flood_collapses_the_bridge(string scene, int win, int flood)
     {
-        // The crowd's physics is chaotic and contact order varies from run to run, so a band count must win
-        // within three plays (seeds 1 to 3); the flood below must collapse the bridge every time.
-        for (int seed = 1; seed <= 3; seed++)
+        using (var level = new ShippedLevel(scene, win))
         {
-            using var level = new ShippedLevel(scene, win, seed: seed);
             var result = level.Play();
-            if (result.Outcome != EEndGameState.Win && seed < 3) continue;
             Assert.Equal(EEndGameState.Win, result.Outcome);
             Assert.Equal(win, result.Released);
             Assert.InRange(result.Stars, 1, 3);
@@ -32,7 +30,6 @@ public class ShippedLevelTests
             Assert.False(CHangingBridge.Instance.IsCollapsed);
             float limit = CHangingBridge.Instance.PusherLimit;
             Assert.InRange(win, 0.2f * limit + 0.01f, 0.9f * limit - 0.01f);
-            break;
         }
         using (var level = new ShippedLevel(scene, flood))
         {

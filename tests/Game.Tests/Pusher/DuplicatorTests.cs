@@ -1,0 +1,81 @@
+using Pushers.Engine.Physics;
+
+namespace Pushers.Game.Tests.Pusher;
+
+public class DuplicatorTests
+{
+    /// <summary>A duplicator over a floor, armed, and one released pusher of the given layer standing past it.</summary>
+    static (PusherRig rig, CPusherDuplicator dup, SceneObject pusher) Setup(int multiplier, int layer = 8)
+    {
+        var rig = new PusherRig();
+        rig.Floor();
+        rig.Piler(1);
+        rig.Finish(30, new Vector3(0, 1, 20));
+        var o = new SceneObject("Duplicator");
+        o.SetActive(false);
+        o.Transform.Position = new Vector3(0, 0, 6);
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(7, 3, 0.5f);
+        var dup = o.AddComponent<CPusherDuplicator>();
+        dup.Multiplier = multiplier;
+        o.SetActive(true);
+        var pusher = CEngineUtil.Clone(PusherRig.PusherTemplate(), new Vector3(0.3f, 1.1f, 8f), Quaternion.Identity);
+        pusher.Layer = layer;
+        pusher.Name = "P";
+        rig.Frames(1);
+        Assert.True(box.Enabled, "armed at the end of its first frame");
+        pusher.GetComponent<CapsuleCollider>().Enabled = true;
+        pusher.GetComponent<CPusher>().Released = true;
+        pusher.GetComponent<RigidBody>().Velocity = new Vector3(0, 0, 3);
+        return (rig, dup, pusher);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void A_leaving_pusher_becomes_a_row_of_Multiplier_unreleased_clones_whose_radius_grows_back(int m)
+    {
+        var (rig, dup, pusher) = Setup(m);
+        using var _ = rig;
+        var capsule = pusher.GetComponent<CapsuleCollider>();
+        float x0 = pusher.Transform.Position.X, r = capsule.Radius;
+        var before = SceneObject.FindComponents<CPusher>().ToHashSet();
+
+        Contacts.Exit(dup, capsule);
+
+        var row = SceneObject.FindComponents<CPusher>().Where(p => !before.Contains(p)).Prepend(pusher.GetComponent<CPusher>()).ToList();
+        Assert.Equal(m, row.Count);
+        var clones = row.Where(p => p.SceneObject != pusher).ToList();
+        var xs = row.Select(p => p.Transform.Position.X).OrderBy(x => x).ToArray();
+        for (int i = 0; i < m; i++) Assert.Equal(x0 - 0.025f * m + 0.1f * i, xs[i], 4);
+        // Shrunk to 0.05; the regrowth routine has already taken its first step.
+        Assert.All(row, p => Assert.InRange(p.GetComponent<CapsuleCollider>().Radius, 0.05f, 0.1f));
+        Assert.All(clones, c => Assert.Equal(new Vector3(0, 0, 3), c.GetComponent<RigidBody>().Velocity));
+        Assert.True(rig.Game.Logged("P duplicated!"));
+
+        rig.Frames(1);
+        // Clones run the pusher set-up, so the pile's rule drives them and they are not counted as releases.
+        Assert.All(clones, c => Assert.False(c.Released));
+        Assert.True(pusher.GetComponent<CPusher>().Released);
+        Assert.All(clones, c => Assert.Equal("HumanPusher", c.SceneObject.Tag));
+        rig.Frames(40);
+        Assert.All(row, p => Assert.Equal(r, p.GetComponent<CapsuleCollider>().Radius));
+    }
+
+    [Fact]
+    public void A_collider_on_another_layer_leaving_is_ignored()
+    {
+        var (rig, dup, pusher) = Setup(3, layer: 0);
+        using var _ = rig;
+        var capsule = pusher.GetComponent<CapsuleCollider>();
+        var at = pusher.Transform.Position;
+        int before = SceneObject.FindComponents<CPusher>().Count();
+        Contacts.Exit(dup, capsule);
+        Assert.Equal(before, SceneObject.FindComponents<CPusher>().Count());
+        Assert.Equal(at, pusher.Transform.Position);
+        Assert.Equal(0.5f, capsule.Radius);
+    }
+}
