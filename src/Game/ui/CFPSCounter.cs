@@ -35,7 +35,8 @@ public class CFPSCounter : Component
             FrameRateHit.Add(1f / dt);
         }
 
-        if (Counter > 0 && DisplayDownSample > 0 && Counter % DisplayDownSample == 0 && FrameRateHit.Count > 0)
+        // A hidden label is not written: the average changes nearly every time and would cost a string each.
+        if (!ForceFPSTextOff && Counter > 0 && DisplayDownSample > 0 && Counter % DisplayDownSample == 0 && FrameRateHit.Count > 0)
         {
             int n = Math.Min(Math.Max(SampleCountFPSAveraging, 1), FrameRateHit.Count);
             float sum = 0f;

@@ -164,7 +164,11 @@ public class SettingsTests
         }
         Chord();
         Assert.False(fps.FPSText.SceneObject.ActiveSelf);
+        g.Frames(20, 1f / 20f);
+        Assert.Equal("35.00", fps.FPSText.Text); // hidden: not rewritten
         Chord();
         Assert.True(fps.FPSText.SceneObject.ActiveSelf);
+        g.Frames(20, 1f / 20f);
+        Assert.Equal("20.00", fps.FPSText.Text);
     }
 }
