@@ -44,6 +44,7 @@ public sealed class PhysicsWorld : IDisposable
         this.host = host;
         world = new World();
         world.Gravity = new JVector(0, -9.81f, 0);
+        world.SolveMode = SolveMode.Deterministic;
         broadPhase = new BroadPhaseFilter(host.Layers);
         world.BroadPhaseFilter = broadPhase;
         world.NarrowPhaseFilter = new NarrowPhaseFilter(world.NarrowPhaseFilter);
@@ -55,6 +56,9 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     internal World Jitter => world;
+    internal List<Collider> Statics => statics;
+    /// <summary>Layers that hold at least one collider on a rigid body, as of the last step (and any attached since).</summary>
+    internal int MovingLayers;
     internal Host Host => host;
     internal LayerTable Layers => host.Layers;
 
@@ -101,16 +105,24 @@ public sealed class PhysicsWorld : IDisposable
         set => world.SolverIterations = value;
     }
 
-    /// <summary>
-    /// Steps on the solver's worker threads, in its deterministic solve mode (still bit-identical between runs,
-    /// whatever the thread count). Worth it for large crowds.
-    /// </summary>
+    /// <summary>Steps on the solver's worker threads. Worth it for large crowds; with <see cref="Deterministic"/> the results stay the same bit for bit.</summary>
     public bool Multithreaded
     {
         get => multithreaded;
-        set { multithreaded = value; world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular; }
+        set => multithreaded = value;
     }
     bool multithreaded;
+
+    /// <summary>
+    /// On (the default), the solver runs in its deterministic mode: the same inputs give bit-identical results in
+    /// every run, on one thread or many. Off, its regular mode is used, which is not reproducible from one process
+    /// to the next (it follows the memory layout of the run), even on one thread.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => world.SolveMode == SolveMode.Deterministic;
+        set => world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
 
     /// <summary>Keeps worker threads spinning between steps: steadier step times, but busy cores when idle.</summary>
     public bool PersistentWorkers
@@ -163,6 +175,7 @@ public sealed class PhysicsWorld : IDisposable
 
     void PrepareBodies(float dt)
     {
+        int moving = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -176,8 +189,14 @@ public sealed class PhysicsWorld : IDisposable
                 body.Damping = (1f - MathF.Exp(-rb.LinearDamping * dt), 1f - MathF.Exp(-rb.AngularDamping * dt));
             }
             var cs = rb.Colliders;
-            for (int k = 0; k < cs.Count; k++) cs[k].Shape.Layer = cs[k].SceneObject.Layer;
+            for (int k = 0; k < cs.Count; k++)
+            {
+                int layer = cs[k].SceneObject.Layer;
+                cs[k].Shape.Layer = layer;
+                moving |= 1 << layer;
+            }
         }
+        MovingLayers = moving;
     }
 
     void DriveKinematic(RigidBody rb, float dt)
@@ -207,9 +226,11 @@ public sealed class PhysicsWorld : IDisposable
         {
             var c = statics[i];
             var t = c.Transform;
-            c.Shape.Layer = c.SceneObject.Layer;
+            int layer = c.SceneObject.Layer;
+            if (c.Shape.Layer != layer) { c.Shape.Layer = layer; Queries.StaticsDirty = true; }
             var p = t.Position; var q = t.Rotation;
             if (p == c.LastPosition && q == c.LastRotation) continue;
+            Queries.StaticsDirty = true;
             c.StaticBody.Position = p;
             c.StaticBody.Orientation = q;
             c.LastPosition = p; c.LastRotation = q;
@@ -488,6 +509,7 @@ public sealed class PhysicsWorld : IDisposable
             c.LastRotation = frameRot;
             c.StaticIndex = statics.Count;
             statics.Add(c);
+            Queries.StaticsDirty = true;
         }
         var shape = c.CreateShape();
         var inv = Quaternion.Conjugate(frameRot);
@@ -506,6 +528,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             rb.Colliders.Add(c);
             rb.Wake();
+            MovingLayers |= 1 << shape.Layer;
         }
     }
 
@@ -535,6 +558,7 @@ public sealed class PhysicsWorld : IDisposable
                 statics.RemoveAt(last);
             }
             c.StaticIndex = -1;
+            Queries.StaticsDirty = true;
         }
         c.Shape = null;
         c.Attached = null;
