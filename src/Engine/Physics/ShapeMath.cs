@@ -114,7 +114,11 @@ internal static class ShapeMath
         var clamped = Vector3.Max(outside, Vector3.Zero);
         if (clamped.LengthSquared() <= radius * radius) return false;
         // Enter the box grown by the radius on every axis; the hit is final unless it lands beyond an edge.
-        if (!RayBoxLocal(origin, dir, half + new Vector3(radius), out float tb, out _)) return false;
+        // An origin already inside that box (but outside the rounding) starts in an edge or corner region.
+        var grown = half + new Vector3(radius);
+        float tb = 0;
+        bool insideGrown = MathF.Abs(origin.X) <= grown.X && MathF.Abs(origin.Y) <= grown.Y && MathF.Abs(origin.Z) <= grown.Z;
+        if (!insideGrown && !RayBoxLocal(origin, dir, grown, out tb, out _)) return false;
         var p = origin + dir * tb;
         int beyond = 0;
         if (MathF.Abs(p.X) > half.X) beyond++;
