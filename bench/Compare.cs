@@ -3,10 +3,10 @@ namespace Pushers.Bench;
 /// <summary>Steps both variants side by side and prints how far they agree.</summary>
 internal static class Compare
 {
-    public static void Run(int n)
+    public static void Run(int n, bool regular)
     {
-        using var d = new DirectCrowd(n, false);
-        using var l = new LayerCrowd(n, false);
+        using var d = new DirectCrowd(n, false, !regular);
+        using var l = new LayerCrowd(n, false, !regular);
         for (int i = 0; i <= 300; i++)
         {
             d.Step(); l.Step();

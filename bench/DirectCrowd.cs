@@ -18,11 +18,12 @@ internal sealed class DirectCrowd : IDisposable
     // Shapes the sphere already overlaps where it starts are no hits, as in our layer.
     readonly DynamicTree.SweepCastFilterPost notAtStart = static r => r.Lambda > 0f;
 
-    public DirectCrowd(int n, bool multithreaded)
+    public DirectCrowd(int n, bool multithreaded, bool deterministic = true)
     {
         this.multithreaded = multithreaded;
         world.Gravity = new JVector(0, -9.81f, 0);
-        if (multithreaded) world.SolveMode = SolveMode.Deterministic;
+        // Our layer's default solve mode, so both solve the same way.
+        world.SolveMode = deterministic ? SolveMode.Deterministic : SolveMode.Regular;
         for (int i = 0; i < CrowdRules.Tiles; i++)
         {
             var tile = world.CreateRigidBody();

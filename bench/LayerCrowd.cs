@@ -27,10 +27,11 @@ internal sealed class LayerCrowd : IDisposable
     /// <summary>Bytes the main thread allocated inside the physics engine's own steps (its internal sets growing as contacts come and go).</summary>
     public long EngineBytes;
 
-    public LayerCrowd(int n, bool multithreaded)
+    public LayerCrowd(int n, bool multithreaded, bool deterministic = true)
     {
         host = new Host(new HostOptions { Paths = AppPaths.UnderRoot(root), LogToConsole = false, LogToFile = false });
         host.Physics.Multithreaded = multithreaded;
+        host.Physics.Deterministic = deterministic;
         host.Physics.Jitter.PreStep += _ => preStep = GC.GetAllocatedBytesForCurrentThread();
         host.Physics.Jitter.PostStep += _ => EngineBytes += GC.GetAllocatedBytesForCurrentThread() - preStep;
         for (int i = 0; i < CrowdRules.Tiles; i++)
@@ -56,6 +57,25 @@ internal sealed class LayerCrowd : IDisposable
     }
 
     public void Step() => host.RunFrame(CrowdRules.Dt);
+
+    /// <summary>Mean cost in microseconds of one downward cast from every capsule, with and without the road mask.</summary>
+    public (double masked, double all) CastCost(int rounds)
+    {
+        var members = host.FindComponents<CrowdMember>();
+        host.MakeCurrent();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        int hits = 0;
+        for (int r = 0; r < rounds; r++)
+            foreach (var m in members)
+                if (PhysicsApi.SphereCast(m.Body.Position, CrowdRules.CastRadius, -Vector3.UnitY, out _, CrowdRules.CastLength, 1 << CrowdRules.RoadLayer)) hits++;
+        double masked = sw.Elapsed.TotalMilliseconds * 1000 / (rounds * members.Length);
+        sw.Restart();
+        for (int r = 0; r < rounds; r++)
+            foreach (var m in members)
+                if (PhysicsApi.SphereCast(m.Body.Position, CrowdRules.CastRadius, -Vector3.UnitY, out _, CrowdRules.CastLength)) hits++;
+        double all = sw.Elapsed.TotalMilliseconds * 1000 / (rounds * members.Length);
+        return hits >= 0 ? (masked, all) : default;
+    }
 
     public float MeanZ()
     {

@@ -42,6 +42,12 @@ internal static class PhysicsBench
             var layer = Measure(() => new LayerCrowd(n, mt), warmup, steps);
             Console.WriteLine($"{n,8}  {(mt ? "multi" : "1"),7}  {layer.MeanMs,8:F3} ({layer.P95Ms,6:F3})      {direct.MeanMs,8:F3} ({direct.P95Ms,6:F3})     {layer.MeanMs / direct.MeanMs,5:F2}   {layer.BytesPerStep,7:F0} ({layer.OwnBytesPerStep,4:F0}) {direct.BytesPerStep,7:F0}   {layer.Gen0,6}/{layer.Gen1}/{layer.Gen2}           {layer.MeanZ,6:F2} / {direct.MeanZ,6:F2}");
         }
+        using (var heap = new LayerCrowd(sizes.Max(), false))
+        {
+            for (int i = 0; i < warmup; i++) heap.Step();
+            var (masked, all) = heap.CastCost(20);
+            Console.WriteLine($"sphere cast (r {CrowdRules.CastRadius}, {CrowdRules.CastLength} m down) from inside the {sizes.Max()}-capsule crowd: {masked:F2} us with the road mask, {all:F2} us against every layer");
+        }
         return 0;
     }
 

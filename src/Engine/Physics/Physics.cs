@@ -18,6 +18,7 @@ public static class Physics
     public static int Substeps { get => W.Substeps; set => W.Substeps = value; }
     public static int JointSubsteps { get => W.JointSubsteps; set => W.JointSubsteps = value; }
     public static bool Multithreaded { get => W.Multithreaded; set => W.Multithreaded = value; }
+    public static bool Deterministic { get => W.Deterministic; set => W.Deterministic = value; }
 
     /// <summary>Steps the world by hand; runs no physics-step hooks.</summary>
     public static void Simulate(float dt) => W.Simulate(dt);

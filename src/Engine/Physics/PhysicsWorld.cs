@@ -58,6 +58,9 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     internal World Jitter => world;
+    internal List<Collider> Statics => statics;
+    /// <summary>Layers that hold at least one collider on a rigid body, as of the last step (and any attached since).</summary>
+    internal int MovingLayers;
     internal Host Host => host;
     internal LayerTable Layers => host.Layers;
 
@@ -104,16 +107,24 @@ public sealed class PhysicsWorld : IDisposable
         set => world.SolverIterations = value;
     }
 
-    /// <summary>
-    /// Steps on the solver's worker threads, in its deterministic solve mode (still bit-identical between runs,
-    /// whatever the thread count). Worth it for large crowds.
-    /// </summary>
+    /// <summary>Steps on the solver's worker threads. Worth it for large crowds; with <see cref="Deterministic"/> the results stay the same bit for bit.</summary>
     public bool Multithreaded
     {
         get => multithreaded;
         set => multithreaded = value;
     }
     bool multithreaded;
+
+    /// <summary>
+    /// On (the default), the solver runs in its deterministic mode: the same inputs give bit-identical results in
+    /// every run, on one thread or many. Off, its regular mode is used, which is not reproducible from one process
+    /// to the next (it follows the memory layout of the run), even on one thread.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => world.SolveMode == SolveMode.Deterministic;
+        set => world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
 
     /// <summary>Keeps worker threads spinning between steps: steadier step times, but busy cores when idle.</summary>
     public bool PersistentWorkers
@@ -166,6 +177,7 @@ public sealed class PhysicsWorld : IDisposable
 
     void PrepareBodies(float dt)
     {
+        int moving = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -179,8 +191,14 @@ public sealed class PhysicsWorld : IDisposable
                 body.Damping = (1f - MathF.Exp(-rb.LinearDamping * dt), 1f - MathF.Exp(-rb.AngularDamping * dt));
             }
             var cs = rb.Colliders;
-            for (int k = 0; k < cs.Count; k++) cs[k].Shape.Layer = cs[k].SceneObject.Layer;
+            for (int k = 0; k < cs.Count; k++)
+            {
+                int layer = cs[k].SceneObject.Layer;
+                cs[k].Shape.Layer = layer;
+                moving |= 1 << layer;
+            }
         }
+        MovingLayers = moving;
     }
 
     void DriveKinematic(RigidBody rb, float dt)
@@ -210,9 +228,11 @@ public sealed class PhysicsWorld : IDisposable
         {
             var c = statics[i];
             var t = c.Transform;
-            c.Shape.Layer = c.SceneObject.Layer;
+            int layer = c.SceneObject.Layer;
+            if (c.Shape.Layer != layer) { c.Shape.Layer = layer; Queries.StaticsDirty = true; }
             var p = t.Position; var q = t.Rotation;
             if (p == c.LastPosition && q == c.LastRotation) continue;
+            Queries.StaticsDirty = true;
             c.StaticBody.Position = p;
             c.StaticBody.Orientation = q;
             c.LastPosition = p; c.LastRotation = q;
@@ -491,6 +511,7 @@ public sealed class PhysicsWorld : IDisposable
             c.LastRotation = frameRot;
             c.StaticIndex = statics.Count;
             statics.Add(c);
+            Queries.StaticsDirty = true;
         }
         var shape = c.CreateShape();
         var inv = Quaternion.Conjugate(frameRot);
@@ -509,6 +530,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             rb.Colliders.Add(c);
             rb.Wake();
+            MovingLayers |= 1 << shape.Layer;
         }
     }
 
@@ -538,6 +560,7 @@ public sealed class PhysicsWorld : IDisposable
                 statics.RemoveAt(last);
             }
             c.StaticIndex = -1;
+            Queries.StaticsDirty = true;
         }
         c.Shape = null;
         c.Attached = null;

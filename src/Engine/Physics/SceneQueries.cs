@@ -28,14 +28,29 @@ internal sealed class SceneQueries
         if (!(len > 1e-12f) || !(maxDistance >= 0f) || float.IsNaN(origin.X + origin.Y + origin.Z)) return false;
         dir /= len;
         radius = MathF.Max(0f, radius);
-        var tree = world.Jitter.DynamicTree;
-        int root = tree.Root;
-        if (root == DynamicTree.NullNode) return false;
-        var nodes = tree.Nodes;
         var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
         float best = maxDistance;
         ColliderShape bestShape = null;
         Vector3 bestNormal = default;
+        if ((mask & world.MovingLayers) == 0 && world.Statics.Count <= StaticScanLimit)
+        {
+            // Only static colliders can answer (a cast for the road under a crowd): a scan of their boxes beats
+            // walking a tree crowded with moving bodies.
+            var boxes = StaticBoxes();
+            var grow = new Vector3(radius);
+            for (int i = 0; i < staticCount; i++)
+            {
+                ref readonly var e = ref boxes[i];
+                if ((mask & e.LayerBit) == 0 || (e.Shape.IsTrigger && !triggers)) continue;
+                if (!Slab(origin, inv, e.Min - grow, e.Max + grow, best)) continue;
+                if (Exact(e.Shape, origin, dir, radius, out float t, out var n) && t <= best) { best = t; bestShape = e.Shape; bestNormal = n; }
+            }
+            return Finish(origin, radius, dir, best, bestShape, bestNormal, out hit);
+        }
+        var tree = world.Jitter.DynamicTree;
+        int root = tree.Root;
+        if (root == DynamicTree.NullNode) return false;
+        var nodes = tree.Nodes;
         int top = 0;
         stack[top++] = root;
         while (top > 0)
@@ -57,12 +72,48 @@ internal sealed class SceneQueries
             stack[top++] = node.Left;
             stack[top++] = node.Right;
         }
-        if (bestShape == null) return false;
-        hit.Collider = bestShape.Owner;
+        return Finish(origin, radius, dir, best, bestShape, bestNormal, out hit);
+    }
+
+    static bool Finish(Vector3 origin, float radius, Vector3 dir, float best, ColliderShape shape, Vector3 normal, out RaycastHit hit)
+    {
+        hit = default;
+        if (shape == null) return false;
+        hit.Collider = shape.Owner;
         hit.Distance = best;
-        hit.Normal = bestNormal;
-        hit.Point = origin + dir * best - bestNormal * radius;
+        hit.Normal = normal;
+        hit.Point = origin + dir * best - normal * radius;
         return true;
+    }
+
+    const int StaticScanLimit = 256;
+
+    struct StaticBox
+    {
+        public Vector3 Min, Max;
+        public int LayerBit;
+        public ColliderShape Shape;
+    }
+
+    StaticBox[] staticBoxes = new StaticBox[16];
+    int staticCount;
+    /// <summary>Set when a static collider is added, removed, moved or changes layer.</summary>
+    internal bool StaticsDirty = true;
+
+    StaticBox[] StaticBoxes()
+    {
+        if (!StaticsDirty) return staticBoxes;
+        var statics = world.Statics;
+        if (staticBoxes.Length < statics.Count) staticBoxes = new StaticBox[Math.Max(statics.Count, staticBoxes.Length * 2)];
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var shape = statics[i].Shape;
+            var b = shape.WorldBoundingBox;
+            staticBoxes[i] = new StaticBox { Min = b.Min, Max = b.Max, LayerBit = 1 << shape.Layer, Shape = shape };
+        }
+        staticCount = statics.Count;
+        StaticsDirty = false;
+        return staticBoxes;
     }
 
     static bool Slab(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float maxT)

@@ -114,7 +114,11 @@ internal static class ShapeMath
         var clamped = Vector3.Max(outside, Vector3.Zero);
         if (clamped.LengthSquared() <= radius * radius) return false;
         // Enter the box grown by the radius on every axis; the hit is final unless it lands beyond an edge.
-        if (!RayBoxLocal(origin, dir, half + new Vector3(radius), out float tb, out _)) return false;
+        // An origin already inside that box (but outside the rounding) starts in an edge or corner region.
+        var grown = half + new Vector3(radius);
+        float tb = 0;
+        bool insideGrown = MathF.Abs(origin.X) <= grown.X && MathF.Abs(origin.Y) <= grown.Y && MathF.Abs(origin.Z) <= grown.Z;
+        if (!insideGrown && !RayBoxLocal(origin, dir, grown, out tb, out _)) return false;
         var p = origin + dir * tb;
         int beyond = 0;
         if (MathF.Abs(p.X) > half.X) beyond++;
@@ -126,7 +130,11 @@ internal static class ShapeMath
             normal = MathEx.SafeNormalize(p - Vector3.Clamp(p, -half, half));
             return true;
         }
-        // Near an edge or corner: the rounded box is the union of three slabs grown along one axis and twelve edge capsules.
+        // Near an edge or corner. A point of the rounding whose nearest box point lies inside that edge (or is that
+        // corner) is on the boundary of the convex rounded box, so a ray entering there enters the rounded box there:
+        // try the edge or corner the ray came in by, and fall back to every part only when that test is inconclusive.
+        if (TryNearRounding(origin, dir, half, radius, p, beyond, out t, out normal)) return true;
+        // The rounded box is the union of three slabs grown along one axis and twelve edge capsules.
         float best = float.PositiveInfinity;
         Vector3 bestN = default;
         for (int axis = 0; axis < 3; axis++)
@@ -149,6 +157,35 @@ internal static class ShapeMath
                 Set(ref b, axis, Get(half, axis));
                 if (RayCapsule(origin, dir, a, b, radius, out float tc, out var nc) && tc < best) { best = tc; bestN = nc; }
             }
+        }
+        if (float.IsPositiveInfinity(best)) return false;
+        t = best; normal = bestN;
+        return true;
+    }
+
+    /// <summary>
+    /// Tests the edges at the corner nearest to <paramref name="entry"/> (where the ray entered the box grown by the
+    /// radius); succeeds only with a hit proven to be on the rounded box's surface.
+    /// </summary>
+    static bool TryNearRounding(Vector3 origin, Vector3 dir, Vector3 half, float radius, Vector3 entry, int beyond, out float t, out Vector3 normal)
+    {
+        t = 0; normal = default;
+        var corner = new Vector3(entry.X < 0 ? -half.X : half.X, entry.Y < 0 ? -half.Y : half.Y, entry.Z < 0 ? -half.Z : half.Z);
+        float best = float.PositiveInfinity;
+        Vector3 bestN = default;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            // With two axes beyond, only the edge along the third can be the one the ray came in by.
+            if (beyond == 2 && MathF.Abs(Get(entry, axis)) > Get(half, axis)) continue;
+            var a = corner; var b = corner;
+            Set(ref a, axis, -Get(half, axis));
+            Set(ref b, axis, Get(half, axis));
+            if (!RayCapsule(origin, dir, a, b, radius, out float tc, out var nc) || tc >= best) continue;
+            var q = origin + dir * tc;
+            // On the surface: nearest box point inside this edge, i.e. q beyond the box on the two other axes, on the corner's side.
+            int u = (axis + 1) % 3, v = (axis + 2) % 3;
+            if (Get(q, u) * MathF.Sign(Get(corner, u)) < Get(half, u) || Get(q, v) * MathF.Sign(Get(corner, v)) < Get(half, v)) continue;
+            best = tc; bestN = nc;
         }
         if (float.IsPositiveInfinity(best)) return false;
         t = best; normal = bestN;

@@ -67,14 +67,10 @@ public class SteppingTests
     }
 
     /// <summary>A heap of capsules and boxes dropped from seeded random spots; returns every pose bit for bit.</summary>
-    static List<(Vector3, Quaternion)> Heap(int seed, bool multithreaded, int threads = 0)
+    internal static List<(Vector3, Quaternion)> Heap(int seed, bool multithreaded)
     {
         using var f = new PhysicsFixture(seed);
-        if (multithreaded)
-        {
-            f.World.Multithreaded = true;
-            if (threads > 0) PhysicsWorld.WorkerThreads = threads;
-        }
+        f.World.Multithreaded = multithreaded;
         f.Ground(new Vector3(0, -0.5f, 0), new Vector3(8, 1, 8));
         var bodies = new List<RigidBody>();
         var rng = f.Host.Random;
@@ -95,17 +91,24 @@ public class SteppingTests
         Assert.Equal(a, b);
         Assert.NotEqual(a, Heap(8, false));
     }
+}
 
+/// <summary>
+/// The solver's worker pool is shared by the whole process; these tests run alone so no other test's world
+/// steps while they use it.
+/// </summary>
+[CollectionDefinition("Solver workers", DisableParallelization = true)]
+public sealed class SolverWorkersCollection { }
+
+[Collection("Solver workers")]
+public class MultithreadedSteppingTests
+{
     [Fact]
-    public void Multithreaded_stepping_is_deterministic_whatever_the_thread_count()
+    public void Multithreaded_stepping_is_bit_identical_to_its_single_threaded_run()
     {
-        int before = PhysicsWorld.WorkerThreads;
-        try
-        {
-            var a = Heap(7, true, 2);
-            var b = Heap(7, true, 4);
-            Assert.Equal(a, b);
-        }
-        finally { PhysicsWorld.WorkerThreads = before; }
+        var a = SteppingTests.Heap(7, true);
+        var b = SteppingTests.Heap(7, true);
+        Assert.Equal(a, b);
+        Assert.Equal(a, SteppingTests.Heap(7, false));
     }
 }
