@@ -85,6 +85,12 @@ public class RewardLoopEndToEndTests
         Click(level, settings.VibrationToggleButton.SceneObject);
         Assert.Equal(("Vibrations Off", 1), (settings.VibrationButtonText.Text, level.Host.Settings.GetInt("VibrationOff")));
         Assert.Equal("Sound On", settings.SoundButtonText.Text);
+        level.Host.Settings.SetInt("TotalCoins", 500);
+        CUserPersistentData.Instance.AddCoins(500);
+        Click(level, settings.SettingsUI.Transform.Find("Card/Reset Progress Button").SceneObject);
+        Assert.Equal((0, 0), (CUserPersistentData.Instance.GetTotalCoins(), level.Host.Settings.GetInt("TotalCoins")));
+        Frames(level, 60);
+        Assert.Equal("0", ui.MainMenuTotalCoins.Text); // the menu's total follows the reset
         Click(level, settings.SettingsUI.Transform.Find("Card/Close Button").SceneObject);
         Assert.False(settings.SettingsUI.ActiveInHierarchy);
 
