@@ -81,6 +81,8 @@ public class RewardLoopEndToEndTests
         var settings = SceneObject.FindComponent<CSettingsUI>();
         Click(level, ui.MainMenuPanel.Transform.Find("Settings Button").SceneObject);
         Assert.True(settings.SettingsUI.ActiveInHierarchy);
+        Click(level, settings.SettingsUI.Transform.Find("Card/Ribbon").SceneObject);
+        Assert.True(settings.SettingsUI.ActiveInHierarchy); // a press on the card itself keeps the panel open
         Assert.Equal(EAppState.MainMenuEntered, CAppBase.Instance.AppState); // the press did not start the level
         Click(level, settings.VibrationToggleButton.SceneObject);
         Assert.Equal(("Vibrations Off", 1), (settings.VibrationButtonText.Text, level.Host.Settings.GetInt("VibrationOff")));
