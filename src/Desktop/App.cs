@@ -33,13 +33,25 @@ public static class App
         if (GameContent.RunCommand(options, stdout, stderr) is int code) return code;
 
         Autoplay.AutoplayRunner.PrepareOptions(options);
-        using var host = CreateHost(options);
-        MainCameraUiProjection.Install(host);
-        DemoScene.Register(host);
-        foreach (var setup in HostSetup) setup(host, options);
+        var host = SetUpHost(options);
+        int level = options.Scene == null || options.Autoplay ? -1 : Autoplay.AutoplayRunner.IndexOf(host, options.Scene);
+        if (level >= 1 && options.DataDir == null)
+        {
+            // A level started by name plays on progress of its own, never on the player's.
+            host.Dispose();
+            options.DataDir = Path.Combine(Path.GetTempPath(), "pushers-level", Guid.NewGuid().ToString("N"));
+            host = SetUpHost(options);
+        }
+        using var _ = host;
         if (options.Autoplay) return Autoplay.AutoplayRunner.Run(host, options, stdout, stderr, OverlayFactories, DesktopServices);
 
         var scene = options.Scene ?? (host.BuildList.Count > 0 ? host.BuildList[0] : DemoScene.Name);
+        if (level >= 1)
+        {
+            // A level scene lives under the start-up scene's scene manager: start there, pointed at the level.
+            Autoplay.AutoplayRunner.PointProgressAt(host, level, options.LevelsPlayed);
+            scene = Autoplay.AutoplayRunner.SceneName(host.BuildList[0]);
+        }
         if (!host.SceneSources.Any(s => s.CanBuild(scene)))
         {
             stderr.WriteLine($"error: there is no scene '{scene}'");
@@ -61,6 +73,15 @@ public static class App
             stderr.WriteLine("error: " + e.Message + " Use --headless to run without one.");
             return 1;
         }
+    }
+
+    static Host SetUpHost(CommandLineOptions options)
+    {
+        var host = CreateHost(options);
+        MainCameraUiProjection.Install(host);
+        DemoScene.Register(host);
+        foreach (var setup in HostSetup) setup(host, options);
+        return host;
     }
 
     public static Host CreateHost(CommandLineOptions options)

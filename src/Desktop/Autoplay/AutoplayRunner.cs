@@ -37,9 +37,7 @@ public static class AutoplayRunner
             stderr.WriteLine($"error: '{options.Scene}' is not a level scene of the build (" + string.Join(", ", host.BuildList.Skip(1).Select(SceneName)) + ")");
             return 2;
         }
-        host.Settings.SetInt(KeyCurrentSceneInd, index);
-        host.Settings.SetInt(KeyLastSceneInd, index);
-        host.Settings.SetInt(KeyTotalUniqueLevelPlayed, options.LevelsPlayed ?? index - 1);
+        PointProgressAt(host, index, options.LevelsPlayed);
 
         string scene = SceneName(host.BuildList[index]);
         var pilot = new CAutoplayPilot { ReleaseCount = options.Release, TimeLimitSec = options.TimeLimitSec, Trace = options.Trace ? stderr : null };
@@ -77,14 +75,23 @@ public static class AutoplayRunner
         return runner.Run(host);
     }
 
-    static int IndexOf(Host host, string name)
+    /// <summary>Stored progress as a player who reached the level at <paramref name="index"/> in order has it.</summary>
+    public static void PointProgressAt(Host host, int index, int? levelsPlayed)
+    {
+        host.Settings.SetInt(KeyCurrentSceneInd, index);
+        host.Settings.SetInt(KeyLastSceneInd, index);
+        host.Settings.SetInt(KeyTotalUniqueLevelPlayed, levelsPlayed ?? index - 1);
+    }
+
+    /// <summary>Build index of a level scene (index 1 on), or -1.</summary>
+    public static int IndexOf(Host host, string name)
     {
         for (int i = 1; i < host.BuildList.Count; i++)
             if (string.Equals(SceneName(host.BuildList[i]), name, StringComparison.OrdinalIgnoreCase)) return i;
         return -1;
     }
 
-    static string SceneName(string entry)
+    public static string SceneName(string entry)
     {
         string n = entry[(entry.LastIndexOfAny(['/', '\\']) + 1)..];
         return n.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? n[..^5] : n;
