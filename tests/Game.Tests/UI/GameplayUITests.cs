@@ -271,4 +271,20 @@ public class GameplayUITests
         rig.UI.StartPointCollectAnimVeryImportant(Vector3.Zero, 5, Vector3.Zero); // never with sound
         Assert.Equal(1, rig.UI.RewardEffect.Ind);
     }
+
+    [Theory]
+    [InlineData(EAppLaunchMode.LateGameplayLoad, EAppState.StartLevel)]
+    [InlineData(EAppLaunchMode.InstantGameplayLoad, EAppState.MainMenuEntered)]
+    public void The_menu_play_control_starts_play_only_in_the_late_launch_mode(EAppLaunchMode mode, EAppState after)
+    {
+        using var rig = new LevelSceneRig(1) { LaunchMode = mode }.Boot();
+        rig.Frames(5);
+        Assert.Equal(EAppState.MainMenuEntered, rig.App.AppState);
+        var control = new SceneObject("Play").AddComponent<CMenuPlayControl>();
+        control.Play();
+        Assert.Equal(after, rig.App.AppState);
+        rig.Frames(3);
+        control.Play(); // once the level runs, a stray press changes nothing
+        Assert.Equal(mode == EAppLaunchMode.LateGameplayLoad ? EAppState.WaitLevelFinish : EAppState.MainMenuEntered, rig.App.AppState);
+    }
 }

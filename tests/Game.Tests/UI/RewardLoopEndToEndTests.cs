@@ -81,10 +81,18 @@ public class RewardLoopEndToEndTests
         var settings = SceneObject.FindComponent<CSettingsUI>();
         Click(level, ui.MainMenuPanel.Transform.Find("Settings Button").SceneObject);
         Assert.True(settings.SettingsUI.ActiveInHierarchy);
+        Click(level, settings.SettingsUI.Transform.Find("Card/Ribbon").SceneObject);
+        Assert.True(settings.SettingsUI.ActiveInHierarchy); // a press on the card itself keeps the panel open
         Assert.Equal(EAppState.MainMenuEntered, CAppBase.Instance.AppState); // the press did not start the level
         Click(level, settings.VibrationToggleButton.SceneObject);
         Assert.Equal(("Vibrations Off", 1), (settings.VibrationButtonText.Text, level.Host.Settings.GetInt("VibrationOff")));
         Assert.Equal("Sound On", settings.SoundButtonText.Text);
+        level.Host.Settings.SetInt("TotalCoins", 500);
+        CUserPersistentData.Instance.AddCoins(500);
+        Click(level, settings.SettingsUI.Transform.Find("Card/Reset Progress Button").SceneObject);
+        Assert.Equal((0, 0), (CUserPersistentData.Instance.GetTotalCoins(), level.Host.Settings.GetInt("TotalCoins")));
+        Frames(level, 60);
+        Assert.Equal("0", ui.MainMenuTotalCoins.Text); // the menu's total follows the reset
         Click(level, settings.SettingsUI.Transform.Find("Card/Close Button").SceneObject);
         Assert.False(settings.SettingsUI.ActiveInHierarchy);
 

@@ -1,0 +1,44 @@
+using Pushers.Game.Tests.EndToEnd;
+
+namespace Pushers.Game.Tests;
+
+/// <summary>The shipped gameplay UI costs no allocation per frame while nothing on it changes.</summary>
+public class UiSteadyStateTests
+{
+    static long Allocated(ShippedLevel level, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) level.Host.RunFrame(ShippedLevel.FrameSec);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void Menu_and_result_screens_allocate_nothing_per_frame()
+    {
+        using var level = new ShippedLevel("Level01", 40);
+        for (int i = 0; i < 180; i++) level.Host.RunFrame(ShippedLevel.FrameSec);
+        Assert.Equal(EAppState.MainMenuEntered, CAppBase.Instance.AppState);
+        long menu = Allocated(level, 600); // the pulsing play hint, the counters, the level behind the menu
+        Assert.True(menu < 2048, $"{menu} bytes over 600 frames of the main menu");
+
+        level.Play();
+        for (int i = 0; i < 600; i++) level.Host.RunFrame(ShippedLevel.FrameSec); // every fade and sink is over
+        Assert.True(CGameplayUIBase.Instance.PanalGameEndWithFail.ActiveInHierarchy);
+        long result = Allocated(level, 600);
+        Assert.True(result < 2048, $"{result} bytes over 600 frames of the result screen");
+    }
+
+    [Fact]
+    public void A_running_level_feeding_its_play_panel_allocates_nothing_per_frame()
+    {
+        using var level = new ShippedLevel("Level01", 0);
+        for (int i = 0; i < 400 && CGameManagerBase.Instance?.GameManagerState != EGameManagerState.Run; i++) level.Step();
+        for (int i = 0; i < 120; i++) level.Step();
+        Assert.Equal((EAppState.WaitLevelFinish, EGameManagerState.Run), (CAppBase.Instance.AppState, CGameManagerBase.Instance.GameManagerState));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) level.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(EGameManagerState.Run, CGameManagerBase.Instance.GameManagerState);
+        Assert.True(allocated < 2048, $"{allocated} bytes over 300 frames of play");
+    }
+}
