@@ -49,8 +49,8 @@ public class CommandLineTests
     [Fact]
     public void Help_lists_every_option_and_a_new_option_is_one_table_entry()
     {
-        var spec = OptionSpec.Stored("--autoplay-test", "N", "play by itself");
-        CommandLineOptions.Table.Add(spec);
+        var option = OptionSpec.Stored("--autoplay-test", "N", "play by itself");
+        CommandLineOptions.Table.Add(option);
         try
         {
             var help = CommandLineOptions.HelpText();
@@ -60,6 +60,6 @@ public class CommandLineTests
             Assert.Null(error);
             Assert.Equal("3", o.Extra["--autoplay-test"]);
         }
-        finally { CommandLineOptions.Table.Remove(spec); }
+        finally { CommandLineOptions.Table.Remove(option); }
     }
 }

@@ -64,17 +64,17 @@ public sealed class CommandLineOptions
             string arg = args[i], inlineValue = null;
             int eq = arg.IndexOf('=');
             if (arg.StartsWith("--") && eq > 2) { inlineValue = arg[(eq + 1)..]; arg = arg[..eq]; }
-            var spec = Table.Find(s => s.Name == arg);
-            if (spec == null) { error = $"unknown option '{args[i]}' (--help lists the options)"; return null; }
+            var option = Table.Find(s => s.Name == arg);
+            if (option == null) { error = $"unknown option '{args[i]}' (--help lists the options)"; return null; }
             string value = null;
-            if (spec.ValueName != null)
+            if (option.ValueName != null)
             {
                 if (inlineValue != null) value = inlineValue;
                 else if (i + 1 < args.Count && !args[i + 1].StartsWith("--")) value = args[++i];
-                else { error = $"{spec.Name} needs a value ({spec.ValueName})"; return null; }
+                else { error = $"{option.Name} needs a value ({option.ValueName})"; return null; }
             }
-            else if (inlineValue != null) { error = $"{spec.Name} takes no value"; return null; }
-            try { spec.Apply(o, value); }
+            else if (inlineValue != null) { error = $"{option.Name} takes no value"; return null; }
+            try { option.Apply(o, value); }
             catch (FormatException e) { error = e.Message; return null; }
         }
         if (o.Help) return o;

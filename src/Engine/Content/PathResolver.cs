@@ -91,23 +91,23 @@ internal static class PathResolver
         : $"dangling reference '{path}': {problem}";
 
     /// <summary>
-    /// The component on <paramref name="node"/> a "#Type[index]" spec names (null spec: the first component
+    /// The component on <paramref name="node"/> a "#Type[index]" selector names (null selector: the first component
     /// that is a <paramref name="required"/>).
     /// </summary>
-    public static ComponentDraft PickComponent(NodeDraft node, string spec, Type required, ComponentRegistry registry, out string problem)
+    public static ComponentDraft PickComponent(NodeDraft node, string selector, Type required, ComponentRegistry registry, out string problem)
     {
         problem = null;
         var type = required;
         int index = 0;
-        if (spec != null)
+        if (selector != null)
         {
-            var typeName = spec;
-            int bracket = spec.IndexOf('[');
+            var typeName = selector;
+            int bracket = selector.IndexOf('[');
             if (bracket >= 0)
             {
-                if (!spec.EndsWith(']') || !int.TryParse(spec[(bracket + 1)..^1], out index) || index < 0)
-                { problem = $"'#{spec}': expected '#Type' or '#Type[index]'"; return null; }
-                typeName = spec[..bracket];
+                if (!selector.EndsWith(']') || !int.TryParse(selector[(bracket + 1)..^1], out index) || index < 0)
+                { problem = $"'#{selector}': expected '#Type' or '#Type[index]'"; return null; }
+                typeName = selector[..bracket];
             }
             if (!registry.TryResolve(typeName, out type, out problem)) return null;
             if (!required.IsAssignableFrom(type)) { problem = $"{registry.NameOf(type)} is not a {required.Name}"; return null; }

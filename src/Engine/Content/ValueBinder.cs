@@ -257,13 +257,13 @@ internal sealed class ValueBinder(ContentLibrary library, ErrorList errors, Cont
         var text = v.GetString();
         int hash = text.IndexOf('#');
         var path = hash < 0 ? text : text[..hash];
-        var spec = hash < 0 ? null : text[(hash + 1)..];
-        if (spec != null && shape.Kind != ValueKind.ComponentRef)
+        var selector = hash < 0 ? null : text[(hash + 1)..];
+        if (selector != null && shape.Kind != ValueKind.ComponentRef)
             return Fail(at, $"'{text}': a '#Type' suffix picks a component, but this field holds a {TypeName(shape.Type)}");
         var node = PathResolver.Resolve(path, at.Scope, at.Owner, out var problem);
         if (node == null) return problem == null ? null : Fail(at, problem);
         if (shape.Kind != ValueKind.ComponentRef) return new NodeRefPlan(node, null, shape.Kind == ValueKind.TransformRef);
-        var component = PathResolver.PickComponent(node, spec, shape.Type, library.Registry, out problem);
+        var component = PathResolver.PickComponent(node, selector, shape.Type, library.Registry, out problem);
         return component == null ? Fail(at, $"dangling reference '{text}': {problem}") : new NodeRefPlan(node, component, false);
     }
 
