@@ -48,6 +48,21 @@ public class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void The_same_level_and_seed_replay_identically_in_two_runs_of_the_program()
+    {
+        // Two processes, so nothing in memory is shared: only the inputs decide the crowd's physics.
+        string Play(string run)
+        {
+            var (code, output) = Launch("--headless", "--scene", "Level02", "--autoplay", "--release", "15", "--seed", "4", "--data-dir", Path.Combine(dir, run));
+            Assert.True(code == 0, output);
+            return output.Split('\n').Single(l => l.StartsWith("{\"scene\""));
+        }
+        string first = Play("a");
+        Assert.Equal(first, Play("b"));
+        Assert.Contains("\"released\":15", first);
+    }
+
+    [Fact]
     public void An_unknown_option_is_refused_by_the_program()
     {
         var (code, output) = Launch("--nope");
