@@ -30,6 +30,19 @@ internal abstract class ColliderShape : RigidBodyShape
     /// <summary>Unit-density volume, for sharing a body's mass between its shapes.</summary>
     public abstract float Volume { get; }
 
+    /// <summary>Closed-form hit of a ray with a unit direction, in the body frame: distance and surface normal.</summary>
+    protected abstract bool RayUnit(Vector3 origin, Vector3 dir, out float t, out Vector3 normal);
+
+    public sealed override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        Vector3 d = direction;
+        float len = d.Length();
+        normal = JVector.Zero; lambda = 0;
+        if (len < 1e-12f || !RayUnit(origin, d / len, out float t, out var n)) return false;
+        normal = n; lambda = t / len;
+        return true;
+    }
+
     public Jitter2.Dynamics.RigidBody Body => RigidBody;
 
     public Vector3 WorldCenter
@@ -104,16 +117,8 @@ internal sealed class SphereColliderShape : ColliderShape
         com = Center;
     }
 
-    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
-    {
-        Vector3 d = direction;
-        float len = d.Length();
-        normal = JVector.Zero; lambda = 0;
-        if (len < 1e-12f) return false;
-        if (!ShapeMath.RaySphere(origin, d / len, Center, Radius, out float t, out var n)) return false;
-        normal = n; lambda = t / len;
-        return true;
-    }
+    protected override bool RayUnit(Vector3 origin, Vector3 dir, out float t, out Vector3 normal) =>
+        ShapeMath.RaySphere(origin, dir, Center, Radius, out t, out normal);
 }
 
 internal sealed class CapsuleColliderShape : ColliderShape
@@ -165,16 +170,8 @@ internal sealed class CapsuleColliderShape : ColliderShape
         com = Center;
     }
 
-    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
-    {
-        Vector3 d = direction;
-        float len = d.Length();
-        normal = JVector.Zero; lambda = 0;
-        if (len < 1e-12f) return false;
-        if (!ShapeMath.RayCapsule(origin, d / len, EndA, EndB, Radius, out float t, out var n)) return false;
-        normal = n; lambda = t / len;
-        return true;
-    }
+    protected override bool RayUnit(Vector3 origin, Vector3 dir, out float t, out Vector3 normal) =>
+        ShapeMath.RayCapsule(origin, dir, EndA, EndB, Radius, out t, out normal);
 }
 
 internal sealed class BoxColliderShape : ColliderShape
@@ -219,17 +216,11 @@ internal sealed class BoxColliderShape : ColliderShape
         com = Center;
     }
 
-    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    protected override bool RayUnit(Vector3 origin, Vector3 dir, out float t, out Vector3 normal)
     {
-        Vector3 d = direction;
-        float len = d.Length();
-        normal = JVector.Zero; lambda = 0;
-        if (len < 1e-12f) return false;
         var inv = Quaternion.Conjugate(Rotation);
-        var o = Vector3.Transform((Vector3)origin - Center, inv);
-        var dl = Vector3.Transform(d / len, inv);
-        if (!ShapeMath.RayBoxLocal(o, dl, HalfExtents, out float t, out var n)) return false;
-        normal = Vector3.Transform(n, Rotation); lambda = t / len;
-        return true;
+        bool hit = ShapeMath.RayBoxLocal(Vector3.Transform(origin - Center, inv), Vector3.Transform(dir, inv), HalfExtents, out t, out var n);
+        normal = Vector3.Transform(n, Rotation);
+        return hit;
     }
 }
