@@ -68,7 +68,7 @@ public static class App
         runner.OverlayFactories.AddRange(OverlayFactories);
         runner.ServiceFactories.AddRange(DesktopServices);
         try { return runner.Run(host); }
-        catch (InvalidOperationException e) when (e.Message.StartsWith("No window"))
+        catch (NoDisplayException e)
         {
             stderr.WriteLine("error: " + e.Message + " Use --headless to run without one.");
             return 1;
