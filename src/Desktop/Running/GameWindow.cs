@@ -6,6 +6,7 @@ namespace Pushers.Desktop.Running;
 public sealed class GameWindow : IDisposable
 {
     public const string Title = "Pushers";
+    // Raylib keeps its window in native globals: one per process, so the guard is process-wide too.
     static int openCount;
     bool closed;
 
