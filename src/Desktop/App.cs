@@ -10,16 +10,9 @@ namespace Pushers.Desktop;
 /// <summary>From the command line to an exit code: 0 done, 1 failed, 2 bad command line or scene.</summary>
 public static class App
 {
-    /// <summary>Set-up steps run on the new host before the first scene loads (content, game services).</summary>
-    public static readonly List<Action<Host, CommandLineOptions>> HostSetup = new();
-    /// <summary>Screen-space drawers (the UI) for windowed runs.</summary>
-    public static readonly List<Func<Host, IOverlayDrawer>> OverlayFactories = new();
-    /// <summary>Services that run with the window (the audio backend), started in list order.</summary>
-    public static readonly List<Func<Host, IDesktopService>> DesktopServices = new();
-
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, DesktopComposition composition)
     {
-        var options = CommandLineOptions.Parse(args, out var error);
+        var options = composition.Options.Parse(args, out var error);
         if (options == null)
         {
             stderr.WriteLine("error: " + error);
@@ -27,23 +20,24 @@ public static class App
         }
         if (options.Help)
         {
-            stdout.Write(CommandLineOptions.HelpText());
+            stdout.Write(composition.Options.HelpText());
             return 0;
         }
-        if (GameContent.RunCommand(options, stdout, stderr) is int code) return code;
+        foreach (var command in composition.Commands)
+            if (command(options, stdout, stderr) is int code) return code;
 
         Autoplay.AutoplayRunner.PrepareOptions(options);
-        var host = SetUpHost(options);
+        var host = SetUpHost(options, composition);
         int level = options.Scene == null || options.Autoplay ? -1 : Autoplay.AutoplayRunner.IndexOf(host, options.Scene);
         if (level >= 1 && options.DataDir == null)
         {
             // A level started by name plays on progress of its own, never on the player's.
             host.Dispose();
             options.DataDir = Path.Combine(Path.GetTempPath(), "pushers-level", Guid.NewGuid().ToString("N"));
-            host = SetUpHost(options);
+            host = SetUpHost(options, composition);
         }
         using var _ = host;
-        if (options.Autoplay) return Autoplay.AutoplayRunner.Run(host, options, stdout, stderr, OverlayFactories, DesktopServices);
+        if (options.Autoplay) return Autoplay.AutoplayRunner.Run(host, options, stdout, stderr, composition);
 
         var scene = options.Scene ?? (host.BuildList.Count > 0 ? host.BuildList[0] : DemoScene.Name);
         if (level >= 1)
@@ -64,23 +58,21 @@ public static class App
         }
 
         if (options.Headless) return HeadlessRunner.Run(host, options.Frames);
-        var runner = new DesktopRunner(options, stdout);
-        runner.OverlayFactories.AddRange(OverlayFactories);
-        runner.ServiceFactories.AddRange(DesktopServices);
+        var runner = new DesktopRunner(options, stdout, composition);
         try { return runner.Run(host); }
-        catch (InvalidOperationException e) when (e.Message.StartsWith("No window"))
+        catch (NoDisplayException e)
         {
             stderr.WriteLine("error: " + e.Message + " Use --headless to run without one.");
             return 1;
         }
     }
 
-    static Host SetUpHost(CommandLineOptions options)
+    static Host SetUpHost(CommandLineOptions options, DesktopComposition composition)
     {
         var host = CreateHost(options);
         MainCameraUiProjection.Install(host);
         DemoScene.Register(host);
-        foreach (var setup in HostSetup) setup(host, options);
+        foreach (var setup in composition.HostSetup) setup(host, options);
         return host;
     }
 

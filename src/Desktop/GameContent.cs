@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Pushers.Desktop.CommandLine;
 using Pushers.Engine;
 using Pushers.Engine.Content;
@@ -5,30 +6,34 @@ using Pushers.Engine.Content;
 namespace Pushers.Desktop;
 
 /// <summary>The game's content folder: scenes from data files, their validation and their schema.</summary>
-public static class GameContent
+public sealed class GameContent
 {
-    public static ComponentRegistry Registry() => ComponentRegistry.ForEngineAnd(typeof(Pushers.Game.CTime).Assembly);
+    /// <summary>The options of the content-only commands (<see cref="RunCommand"/>).</summary>
+    public static readonly ImmutableArray<OptionSpec> Options =
+    [
+        OptionSpec.Stored("--validate-content", null, "check every scene and template file, then exit (1 on problems)"),
+        OptionSpec.Stored("--write-schema", "FILE", "write the JSON schema of the content files to FILE, then exit"),
+    ];
+
+    /// <summary>The content folder; null when none was found (only built-in scenes are then available).</summary>
+    public string Folder { get; }
+
+    public GameContent(string folder) { Folder = folder; }
 
     /// <summary>The content folder: PUSHERS_CONTENT_DIR, or "content" beside or above the program.</summary>
-    public static string Folder() =>
-        Environment.GetEnvironmentVariable("PUSHERS_CONTENT_DIR") is { Length: > 0 } dir ? dir : ContentSceneSource.FindContentFolder();
+    public static GameContent Locate() => new(
+        Environment.GetEnvironmentVariable("PUSHERS_CONTENT_DIR") is { Length: > 0 } dir ? dir : ContentSceneSource.FindContentFolder());
 
-    /// <summary>Adds the options and the host set-up; called once at start-up.</summary>
-    public static void Register()
-    {
-        CommandLineOptions.Table.Add(OptionSpec.Stored("--validate-content", null, "check every scene and template file, then exit (1 on problems)"));
-        CommandLineOptions.Table.Add(OptionSpec.Stored("--write-schema", "FILE", "write the JSON schema of the content files to FILE, then exit"));
-        App.HostSetup.Add((host, _) => Install(host));
-    }
+    /// <summary>The component types content files may name: the engine's and the game's.</summary>
+    public static ComponentRegistry Registry() => ComponentRegistry.ForEngineAnd(typeof(Pushers.Game.CTime).Assembly);
 
     /// <summary>Runs the content-only commands; null when none was asked for.</summary>
-    public static int? RunCommand(CommandLineOptions options, TextWriter stdout, TextWriter stderr)
+    public int? RunCommand(CommandLineOptions options, TextWriter stdout, TextWriter stderr)
     {
         if (options.Extra.ContainsKey("--validate-content"))
         {
-            var folder = Folder();
-            if (folder == null) { stderr.WriteLine("error: no content folder found (set PUSHERS_CONTENT_DIR)"); return 1; }
-            return ContentValidator.ValidateAll(folder, Registry(), stdout);
+            if (Folder == null) { stderr.WriteLine("error: no content folder found (set PUSHERS_CONTENT_DIR)"); return 1; }
+            return ContentValidator.ValidateAll(Folder, Registry(), stdout);
         }
         if (options.Extra.TryGetValue("--write-schema", out var file))
         {
@@ -39,11 +44,11 @@ public static class GameContent
         return null;
     }
 
-    static void Install(Host host)
+    /// <summary>Makes the content's scenes and build list the host's; problems are logged, never thrown.</summary>
+    public void Install(Host host)
     {
-        var folder = Folder();
-        if (folder == null) { host.Log.Warning("No content folder found; only built-in scenes are available."); return; }
-        try { ContentSceneSource.Install(host, folder, Registry()); }
-        catch (ContentException e) { host.Log.Error($"Content in '{folder}' cannot be used: {e.Message}"); }
+        if (Folder == null) { host.Log.Warning("No content folder found; only built-in scenes are available."); return; }
+        try { ContentSceneSource.Install(host, Folder, Registry()); }
+        catch (ContentException e) { host.Log.Error($"Content in '{Folder}' cannot be used: {e.Message}"); }
     }
 }

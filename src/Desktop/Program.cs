@@ -1,12 +1,24 @@
+using Pushers.Desktop.Audio;
+using Pushers.Desktop.CommandLine;
+using Pushers.Desktop.UI;
+
 namespace Pushers.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) =>
+        App.Run(args, Console.Out, Console.Error, Compose(GameContent.Locate(), Console.Out));
+
+    /// <summary>
+    /// The executable as shipped: the game's content and its commands, the UI demo scene, the UI drawn
+    /// over windowed frames (its font search reported to <paramref name="log"/>) and sound beside the window.
+    /// </summary>
+    public static DesktopComposition Compose(GameContent content, TextWriter log) => new()
     {
-        UI.UiOverlay.Install();
-        GameContent.Register();
-        App.DesktopServices.Add(_ => new Audio.DesktopAudioService());
-        return App.Run(args, Console.Out, Console.Error);
-    }
+        Options = OptionTable.BuiltIn.With(GameContent.Options),
+        Commands = [content.RunCommand],
+        HostSetup = [(host, _) => UiDemoScene.Register(host), (host, _) => content.Install(host)],
+        Overlays = [host => UiDrawer.CreateFor(host, log)],
+        Services = [_ => new DesktopAudioService()],
+    };
 }

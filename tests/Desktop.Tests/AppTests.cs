@@ -1,3 +1,4 @@
+using Pushers.Desktop.CommandLine;
 using Pushers.Desktop.Demo;
 using Pushers.Engine.Rendering;
 
@@ -8,11 +9,13 @@ public class AppTests : IDisposable
     readonly string dir = Path.Combine(Path.GetTempPath(), "pushers-app-tests", Guid.NewGuid().ToString("N"));
     public void Dispose() { try { Directory.Delete(dir, true); } catch (IOException) { } }
 
-    (int code, string stdout, string stderr) Run(params string[] args)
+    static (int code, string stdout, string stderr) Run(params string[] args) => Run(new DesktopComposition(), args);
+
+    static (int code, string stdout, string stderr) Run(DesktopComposition composition, params string[] args)
     {
         var o = new StringWriter();
         var e = new StringWriter();
-        int code = App.Run(args, o, e);
+        int code = App.Run(args, o, e, composition);
         return (code, o.ToString(), e.ToString());
     }
 
@@ -33,20 +36,56 @@ public class AppTests : IDisposable
     {
         Host seen = null;
         string loaded = null;
-        Action<Host, CommandLine.CommandLineOptions> watch = (h, _) => { seen = h; h.SceneLoaded += s => loaded = s.Name; };
-        App.HostSetup.Add(watch);
-        try
+        var composition = new DesktopComposition { HostSetup = [(h, _) => { seen = h; h.SceneLoaded += s => loaded = s.Name; }] };
+        var r = Run(composition, "--headless", "--frames", "30", "--data-dir", dir, "--seed", "5");
+        Assert.Equal(0, r.code);
+        Assert.Equal("", r.stderr);
+        Assert.Equal(DemoScene.Name, loaded);
+        Assert.Equal(30, seen.Clock.FrameCount);
+        Assert.Equal(0.5f, seen.Clock.Time, 3);
+        Assert.Equal(5, seen.Options.Seed);
+        Assert.Equal(Path.Combine(Path.GetFullPath(dir), "config"), seen.Paths.ConfigDir);
+    }
+
+    [Fact]
+    public void The_first_command_that_answers_ends_the_run_before_any_host_is_made()
+    {
+        var asked = new List<string>();
+        var composition = new DesktopComposition
         {
-            var r = Run("--headless", "--frames", "30", "--data-dir", dir, "--seed", "5");
-            Assert.Equal(0, r.code);
-            Assert.Equal("", r.stderr);
-            Assert.Equal(DemoScene.Name, loaded);
-            Assert.Equal(30, seen.Clock.FrameCount);
-            Assert.Equal(0.5f, seen.Clock.Time, 3);
-            Assert.Equal(5, seen.Options.Seed);
-            Assert.Equal(Path.Combine(Path.GetFullPath(dir), "config"), seen.Paths.ConfigDir);
-        }
-        finally { App.HostSetup.Remove(watch); }
+            Options = OptionTable.BuiltIn.With([OptionSpec.Stored("--job", "NAME", "a job")]),
+            Commands =
+            [
+                (o, _, _) => { asked.Add("first"); return null; },
+                (o, _, e) => { asked.Add("second"); e.Write("job " + o.Extra.GetValueOrDefault("--job")); return o.Extra.ContainsKey("--job") ? 7 : null; },
+                (o, _, _) => { asked.Add("third"); return 0; },
+            ],
+            HostSetup = [(_, _) => asked.Add("host")],
+        };
+        var r = Run(composition, "--job", "x");
+        Assert.Equal((7, "job x"), (r.code, r.stderr));
+        Assert.Equal(["first", "second"], asked);
+        // The same option is unknown to a composition without it.
+        Assert.Equal(2, Run("--job", "x").code);
+    }
+
+    [Fact]
+    public void The_shipped_composition_adds_the_content_commands()
+    {
+        var none = Run(Program.Compose(new GameContent(null), TextWriter.Null), "--validate-content");
+        Assert.Equal(1, none.code);
+        Assert.Contains("no content folder found", none.stderr);
+
+        var folder = Pushers.Engine.Content.ContentSceneSource.FindContentFolder(AppContext.BaseDirectory);
+        Assert.NotNull(folder);
+        var shipped = Program.Compose(new GameContent(folder), TextWriter.Null);
+        var help = Run(shipped, "--help").stdout;
+        Assert.StartsWith(OptionTable.BuiltIn.HelpText(), help);
+        Assert.Contains("--validate-content", help);
+        Assert.Contains("--write-schema FILE", help);
+        var valid = Run(shipped, "--validate-content");
+        Assert.True(valid.code == 0, valid.stdout + valid.stderr);
+        Assert.Contains("no problems", valid.stdout);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ public class CommandLineTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = CommandLineOptions.Parse(new[]
+        var o = OptionTable.BuiltIn.Parse(new[]
         {
             "--frames", "120", "--scene", "Level 2", "--screenshot", "shot.png", "--data-dir", "d",
             "--width=720", "--height", "1280", "--fullscreen", "--seed", "-7",
@@ -23,10 +23,10 @@ public class CommandLineTests
         Assert.Equal(-7, o.Seed);
         Assert.False(o.Headless);
 
-        var d = CommandLineOptions.Parse(Array.Empty<string>(), out _);
+        var d = OptionTable.BuiltIn.Parse(Array.Empty<string>(), out _);
         Assert.Equal((540, 960, 0, false), (d.Width, d.Height, d.Frames, d.Fullscreen));
-        Assert.Equal("L", CommandLineOptions.Parse(new[] { "--level", "L" }, out _).Scene);
-        Assert.Equal(CommandLineOptions.DefaultScreenshotFrames, CommandLineOptions.Parse(new[] { "--screenshot", "a.png" }, out _).Frames);
+        Assert.Equal("L", OptionTable.BuiltIn.Parse(new[] { "--level", "L" }, out _).Scene);
+        Assert.Equal(CommandLineOptions.DefaultScreenshotFrames, OptionTable.BuiltIn.Parse(new[] { "--screenshot", "a.png" }, out _).Frames);
     }
 
     [Theory]
@@ -42,24 +42,24 @@ public class CommandLineTests
     [InlineData("unknown option 'stray'", "stray")]
     public void Mistakes_are_named(string message, params string[] args)
     {
-        Assert.Null(CommandLineOptions.Parse(args, out var error));
+        Assert.Null(OptionTable.BuiltIn.Parse(args, out var error));
         Assert.Contains(message, error);
     }
 
     [Fact]
     public void Help_lists_every_option_and_a_new_option_is_one_table_entry()
     {
-        var option = OptionSpec.Stored("--autoplay-test", "N", "play by itself");
-        CommandLineOptions.Table.Add(option);
-        try
-        {
-            var help = CommandLineOptions.HelpText();
-            foreach (var s in CommandLineOptions.Table) Assert.Contains(s.Name, help);
-            Assert.Contains("--autoplay-test N", help);
-            var o = CommandLineOptions.Parse(new[] { "--autoplay-test", "3" }, out var error);
-            Assert.Null(error);
-            Assert.Equal("3", o.Extra["--autoplay-test"]);
-        }
-        finally { CommandLineOptions.Table.Remove(option); }
+        var table = OptionTable.BuiltIn.With([OptionSpec.Stored("--autoplay-test", "N", "play by itself")]);
+        var help = table.HelpText();
+        foreach (var s in table.Specs) Assert.Contains(s.Name, help);
+        Assert.Contains("--autoplay-test N", help);
+        var o = table.Parse(new[] { "--autoplay-test", "3" }, out var error);
+        Assert.Null(error);
+        Assert.Equal("3", o.Extra["--autoplay-test"]);
+        // The built-in table is not the bigger one: a table never changes once made.
+        Assert.DoesNotContain("--autoplay-test", OptionTable.BuiltIn.HelpText());
+        Assert.Null(OptionTable.BuiltIn.Parse(new[] { "--autoplay-test", "3" }, out _));
+        var twice = Assert.Throws<ArgumentException>(() => table.With([OptionSpec.Stored("--seed", null, "again")]));
+        Assert.Contains("--seed", twice.Message);
     }
 }

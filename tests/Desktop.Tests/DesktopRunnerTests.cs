@@ -32,13 +32,11 @@ public class DesktopRunnerTests
         var journal = new Journal();
         var (code, frames, time) = window.Run(renderer =>
         {
-            var options = CommandLineOptions.Parse(new[] { "--frames", "3", "--screenshot", shot }, out _);
+            var options = OptionTable.BuiltIn.Parse(new[] { "--frames", "3", "--screenshot", shot }, out _);
             using var host = App.CreateHost(options);
             DemoScene.Register(host);
             Assert.True(host.LoadSceneImmediately(DemoScene.Name));
-            var runner = new DesktopRunner(options, TextWriter.Null);
-            runner.ServiceFactories.Add(_ => journal);
-            runner.OverlayFactories.Add(_ => journal);
+            var runner = new DesktopRunner(options, TextWriter.Null, new DesktopComposition { Services = [_ => journal], Overlays = [_ => journal] });
             int c = runner.Run(host, renderer);
             Assert.Empty(renderer.Overlays);
             Assert.Null(host.Renderer);

@@ -82,7 +82,7 @@ public class PauseHookTests
     {
         using var host = new Host(new HostOptions { Paths = AppPaths.UnderRoot(Path.Combine(Path.GetTempPath(), "pushers-pause", Guid.NewGuid().ToString("N"))), LogToConsole = false, LogToFile = false });
         var log = new SceneObject("log").AddComponent<PauseLog>();
-        var runner = new DesktopRunner(new CommandLine.CommandLineOptions(), TextWriter.Null);
+        var runner = new DesktopRunner(new CommandLine.CommandLineOptions(), TextWriter.Null, new DesktopComposition());
         host.Input.SetPointer(new Vector2(5, 5), true);
         host.RunFrame(1f / 60f);
         Assert.True(host.Input.PointerHeld);

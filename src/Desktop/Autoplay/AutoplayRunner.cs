@@ -23,8 +23,7 @@ public static class AutoplayRunner
             options.DataDir = Path.Combine(Path.GetTempPath(), "pushers-autoplay", Guid.NewGuid().ToString("N"));
     }
 
-    public static int Run(Host host, CommandLineOptions options, TextWriter stdout, TextWriter stderr,
-        IEnumerable<Func<Host, Rendering.IOverlayDrawer>> overlays, IEnumerable<Func<Host, IDesktopService>> services)
+    public static int Run(Host host, CommandLineOptions options, TextWriter stdout, TextWriter stderr, DesktopComposition composition)
     {
         if (host.BuildList.Count < 2)
         {
@@ -68,11 +67,8 @@ public static class AutoplayRunner
             return 0;
         }
 
-        var runner = new DesktopRunner(options, stdout);
-        runner.OverlayFactories.AddRange(overlays);
-        runner.ServiceFactories.AddRange(services);
-        runner.ServiceFactories.Add(_ => new PilotService(pilot, scene, stdout));
-        return runner.Run(host);
+        var piloted = composition with { Services = composition.Services.Add(_ => new PilotService(pilot, scene, stdout)) };
+        return new DesktopRunner(options, stdout, piloted).Run(host);
     }
 
     /// <summary>Stored progress as a player who reached the level at <paramref name="index"/> in order has it.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Pushers.Engine;
 using Pushers.Engine.Rendering;
 using Camera = Pushers.Engine.Rendering.Camera;
@@ -11,11 +12,11 @@ public static class DemoScene
 {
     public const string Name = "Demo";
 
-    public static readonly Color[] Palette =
-    {
+    public static readonly ImmutableArray<Color> Palette =
+    [
         new(0.93f, 0.33f, 0.31f), new(0.25f, 0.55f, 0.93f), new(0.98f, 0.78f, 0.22f),
         new(0.35f, 0.78f, 0.45f), new(0.70f, 0.45f, 0.90f), new(0.98f, 0.55f, 0.20f),
-    };
+    ];
 
     public static void Register(Host host) => host.RegisterScene(Name, _ => Build(), addToBuildList: false);
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Pushers.Engine;
 using Raylib_cs;
 
@@ -7,9 +8,9 @@ namespace Pushers.Desktop.Input;
 /// Linux and Windows the Super key is usually taken by the desktop.</summary>
 internal static class KeyMap
 {
-    public static readonly (Key key, KeyboardKey[] physical)[] Entries = Build();
+    public static readonly ImmutableArray<(Key key, ImmutableArray<KeyboardKey> physical)> Entries = Build();
 
-    static (Key, KeyboardKey[])[] Build()
+    static ImmutableArray<(Key, ImmutableArray<KeyboardKey>)> Build()
     {
         var list = new List<(Key, KeyboardKey[])>();
         for (int i = 0; i < 26; i++) list.Add((Key.A + i, new[] { KeyboardKey.A + i }));
@@ -33,6 +34,6 @@ internal static class KeyMap
         list.Add((Key.Down, new[] { KeyboardKey.Down }));
         list.Add((Key.Left, new[] { KeyboardKey.Left }));
         list.Add((Key.Right, new[] { KeyboardKey.Right }));
-        return list.ToArray();
+        return [.. list.Select(e => (e.Item1, ImmutableArray.Create(e.Item2)))];
     }
 }

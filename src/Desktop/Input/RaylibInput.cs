@@ -6,11 +6,11 @@ namespace Pushers.Desktop.Input;
 /// <summary>Copies the window's mouse and keyboard into the engine's raw input state once a frame.</summary>
 internal static class RaylibInput
 {
-    public static void Apply(Host host)
+    public static void Apply(Host host, Func<Host, Vector2?> spaceBarTarget)
     {
         var input = host.Input;
         bool space = Raylib.IsKeyDown(KeyboardKey.Space);
-        var target = space ? PointerSource.SpaceBarTarget?.Invoke(host) : null;
+        var target = space ? spaceBarTarget?.Invoke(host) : null;
         var (pos, down) = PointerSource.Finger(Raylib.GetMousePosition(), Raylib.GetScreenHeight(),
             Raylib.IsMouseButtonDown(MouseButton.Left), space, target);
         input.SetPointer(pos, down);

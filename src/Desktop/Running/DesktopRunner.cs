@@ -15,20 +15,19 @@ public sealed class DesktopRunner
 {
     readonly CommandLineOptions options;
     readonly TextWriter log;
+    readonly DesktopComposition composition;
     readonly PauseWatcher pause = new();
     readonly FrameTimer timer = new();
     int screenshotCounter;
 
-    public DesktopRunner(CommandLineOptions options, TextWriter log)
+    /// <summary>The window gets <paramref name="composition"/>'s overlays and services, and its space-bar target.</summary>
+    public DesktopRunner(CommandLineOptions options, TextWriter log, DesktopComposition composition)
     {
         this.options = options;
         this.log = log;
+        this.composition = composition;
     }
 
-    /// <summary>Overlay drawers (the UI) added to the renderer once the window is open.</summary>
-    public readonly List<Func<Host, IOverlayDrawer>> OverlayFactories = new();
-    /// <summary>Services (audio) that run alongside the window.</summary>
-    public readonly List<Func<Host, IDesktopService>> ServiceFactories = new();
     readonly List<IDesktopService> services = new();
 
     public int Run(Host host)
@@ -42,11 +41,11 @@ public sealed class DesktopRunner
     public int Run(Host host, RaylibFrameRenderer renderer)
     {
         int overlaysBefore = renderer.Overlays.Count;
-        foreach (var make in OverlayFactories) renderer.Overlays.Add(make(host));
+        foreach (var make in composition.Overlays) renderer.Overlays.Add(make(host));
         host.Renderer = renderer;
         try
         {
-            foreach (var make in ServiceFactories) { var s = make(host); s.Start(host); services.Add(s); }
+            foreach (var make in composition.Services) { var s = make(host); s.Start(host); services.Add(s); }
             return Loop(host, renderer);
         }
         finally
@@ -81,7 +80,7 @@ public sealed class DesktopRunner
                 }
                 if (Raylib.IsKeyPressed(KeyboardKey.F12)) RequestNumberedScreenshot(host, renderer);
             }
-            RaylibInput.Apply(host);
+            RaylibInput.Apply(host, composition.SpaceBarTarget);
             for (int i = 0; i < services.Count; i++) services[i].BeforeFrame(host);
             if (automated && frame == options.Frames - 1 && options.Screenshot != null)
                 renderer.RequestScreenshot(options.Screenshot, ok => screenshotOk = ok);

@@ -6,12 +6,13 @@ namespace Pushers.Desktop.Running;
 public sealed class GameWindow : IDisposable
 {
     public const string Title = "Pushers";
+    // Raylib keeps its window in native globals: one per process, so the guard is process-wide too.
     static int openCount;
     bool closed;
 
     GameWindow() { }
 
-    /// <summary>Opens the window; throws when there is no display to open it on.</summary>
+    /// <summary>Opens the window; throws <see cref="NoDisplayException"/> when there is no display to open it on.</summary>
     public static GameWindow Open(int width, int height, bool fullscreen = false, bool quiet = true)
     {
         if (Interlocked.Increment(ref openCount) != 1)
@@ -23,7 +24,7 @@ public sealed class GameWindow : IDisposable
         if (!DisplayAvailable)
         {
             Interlocked.Decrement(ref openCount);
-            throw new InvalidOperationException("No window could be opened: no display (DISPLAY is not set).");
+            throw new NoDisplayException("No window could be opened: no display (DISPLAY is not set).");
         }
         Raylib.SetTraceLogLevel(quiet ? TraceLogLevel.Warning : TraceLogLevel.Info);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -31,7 +32,7 @@ public sealed class GameWindow : IDisposable
         if (!Raylib.IsWindowReady())
         {
             Interlocked.Decrement(ref openCount);
-            throw new InvalidOperationException("No window could be opened (is there a display?).");
+            throw new NoDisplayException("No window could be opened (is there a display?).");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Diagnostics;
 
 namespace Pushers.Desktop.UI;
@@ -11,8 +12,8 @@ public static class FontLocator
 {
     public const string EnvironmentVariable = "PUSHERS_UI_FONT";
 
-    static readonly string[] KnownFiles =
-    {
+    static readonly ImmutableArray<string> KnownFiles =
+    [
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
@@ -24,7 +25,7 @@ public static class FontLocator
         @"C:\Windows\Fonts\arialbd.ttf",
         @"C:\Windows\Fonts\segoeuib.ttf",
         @"C:\Windows\Fonts\arial.ttf",
-    };
+    ];
 
     public static string Find(TextWriter log = null)
     {

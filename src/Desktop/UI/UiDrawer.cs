@@ -32,6 +32,14 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
         return new UiDrawer(new UiFont(path));
     }
 
+    /// <summary>A drawer for one window that also measures <paramref name="host"/>'s layout with its font.</summary>
+    public static UiDrawer CreateFor(Host host, TextWriter log)
+    {
+        var drawer = CreateWithSystemFont(log);
+        drawer.Attach(host);
+        return drawer;
+    }
+
     public UiFont Font => font;
     public GpuTextures Textures => textures;
 

@@ -1,0 +1,22 @@
+namespace Pushers.Desktop.CommandLine;
+
+/// <summary>
+/// One command-line option: its name, the name of its value (null for a switch), a line of help, and
+/// what it sets.
+/// </summary>
+public sealed class OptionSpec
+{
+    public readonly string Name;
+    public readonly string ValueName;
+    public readonly string Help;
+    public readonly Action<CommandLineOptions, string> Apply;
+
+    public OptionSpec(string name, string valueName, string help, Action<CommandLineOptions, string> apply)
+    {
+        Name = name; ValueName = valueName; Help = help; Apply = apply;
+    }
+
+    /// <summary>An option stored in <see cref="CommandLineOptions.Extra"/> ("true" for a switch).</summary>
+    public static OptionSpec Stored(string name, string valueName, string help) =>
+        new(name, valueName, help, (o, v) => o.Extra[name] = v ?? "true");
+}
