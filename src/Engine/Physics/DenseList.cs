@@ -25,7 +25,7 @@ internal sealed class DenseList<T> where T : IDenseItem
     {
         get
         {
-            if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index));
+            if ((uint)index >= (uint)count) OutOfRange(index);
             return ref items[index];
         }
     }
@@ -45,7 +45,7 @@ internal sealed class DenseList<T> where T : IDenseItem
     /// <summary>Removes the item at <paramref name="index"/>; the last item takes its place and is told so.</summary>
     public void RemoveAt(int index)
     {
-        if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index));
+        if ((uint)index >= (uint)count) OutOfRange(index);
         int last = --count;
         if (index != last)
         {
@@ -55,6 +55,9 @@ internal sealed class DenseList<T> where T : IDenseItem
         // Let go of what the slot referenced, so removed owners are not kept alive.
         items[last] = default;
     }
+
+    // Kept out of line so the indexer stays small enough to inline in the step's loops.
+    static void OutOfRange(int index) => throw new ArgumentOutOfRangeException(nameof(index), index, "past the end of the list");
 
     public void Clear()
     {
