@@ -35,9 +35,9 @@ public class WindowRenderingTests
     static SceneLighting Environment(bool fog)
     {
         var l = new SceneObject("Lighting").AddComponent<SceneLighting>();
-        l.FogEnabled = fog;
-        l.SkyTopColor = SkyTop;
-        l.SkyHorizonColor = SkyHorizon;
+        l.Settings.FogEnabled = fog;
+        l.Settings.SkyTopColor = SkyTop;
+        l.Settings.SkyHorizonColor = SkyHorizon;
         l.Apply();
         return l;
     }
@@ -147,9 +147,9 @@ public class WindowRenderingTests
             cam.BackgroundColor = Color.Black;
             Sun();
             var l = Environment(fog);
-            l.FogColor = new Color(0.05f, 0.05f, 0.08f);
-            l.FogStart = 5f;
-            l.FogEnd = 45f;
+            l.Settings.FogColor = new Color(0.05f, 0.05f, 0.08f);
+            l.Settings.FogStart = 5f;
+            l.Settings.FogEnd = 45f;
             l.Apply();
             Box(new Vector3(-1.5f, 0, 6f), new Vector3(1.5f), Color.White);
             Box(new Vector3(0, 0, 25f), new Vector3(5f), Color.White);

@@ -35,8 +35,8 @@ public static class DemoScene
         light.Intensity = 0.8f;
 
         var env = new SceneObject("Lighting").AddComponent<SceneLighting>();
-        env.FogStart = 22f;
-        env.FogEnd = 85f;
+        env.Settings.FogStart = 22f;
+        env.Settings.FogEnd = 85f;
 
         Box("Ground", new Vector3(0, -0.05f, 30f), new Vector3(80f, 0.1f, 120f), new Color(0.56f, 0.78f, 0.47f));
         Box("Track", new Vector3(0, 0.05f, 30f), new Vector3(5f, 0.1f, 90f), new Color(0.76f, 0.78f, 0.85f));

@@ -6,7 +6,7 @@ namespace Pushers.Engine.Physics;
 /// Geometry is read from the transform (position, rotation, lossy scale) when the collider becomes live and
 /// whenever a geometry property changes.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IDenseItem
 {
     [Authored] bool isTrigger;
     [Authored] Vector3 center;
@@ -68,6 +68,8 @@ public abstract class Collider : Component
             return Bounds.FromMinMax(b.Min, b.Max);
         }
     }
+
+    void IDenseItem.MovedTo(int index) => StaticIndex = index;
 
     internal abstract ColliderShape CreateShape();
 

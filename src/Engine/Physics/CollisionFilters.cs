@@ -11,9 +11,10 @@ namespace Pushers.Engine.Physics;
 internal sealed class BroadPhaseFilter : IBroadPhaseFilter
 {
     readonly LayerTable layers;
+    readonly DenseList<BodyState> bodies;
     internal readonly HashSet<long> JoinedPairs = new();
 
-    public BroadPhaseFilter(LayerTable layers) { this.layers = layers; }
+    public BroadPhaseFilter(LayerTable layers, DenseList<BodyState> bodies) { this.layers = layers; this.bodies = bodies; }
 
     public static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
@@ -23,7 +24,8 @@ internal sealed class BroadPhaseFilter : IBroadPhaseFilter
         if (a.IsTrigger || b.IsTrigger) return false;
         if (!layers.Collide(a.Layer, b.Layer)) return false;
         var ra = a.Owner.Attached; var rb = b.Owner.Attached;
-        if (ra != null && rb != null && ra.JointLinks > 0 && rb.JointLinks > 0 && JoinedPairs.Contains(PairKey(ra.Id, rb.Id))) return false;
+        if (ra != null && rb != null && JoinedPairs.Count > 0 && bodies[ra.Slot].JointLinks > 0 && bodies[rb.Slot].JointLinks > 0
+            && JoinedPairs.Contains(PairKey(ra.Id, rb.Id))) return false;
         return true;
     }
 }

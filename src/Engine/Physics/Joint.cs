@@ -12,7 +12,7 @@ namespace Pushers.Engine.Physics;
 /// (<see cref="IsBroken"/> reads true from the break on). The joint is made at the first physics step after it
 /// became live, from the poses the bodies have then.
 /// </summary>
-public abstract class Joint : Component
+public abstract class Joint : Component, IDenseItem
 {
     public RigidBody ConnectedBody;
     public Vector3 Anchor;
@@ -41,7 +41,7 @@ public abstract class Joint : Component
     internal abstract Vector3 LinearImpulse { get; }
     internal abstract void TagConstraints(object tag);
 
-    internal bool TryMake(World world, PhysicsWorld owner)
+    internal bool TryMake(World world)
     {
         var own = GetComponent<RigidBody>();
         if (own?.Body == null)
@@ -67,6 +67,8 @@ public abstract class Joint : Component
     }
 
     internal void SetForce(Vector3 f) => currentForce = f;
+
+    void IDenseItem.MovedTo(int index) => Index = index;
 
     internal void MarkBroken() { broken = true; Made = false; }
 

@@ -13,7 +13,7 @@ internal sealed class JointBreaker
     readonly List<(int root, Joint joint)> chosen = new();
     int[] parent = Array.Empty<int>();
 
-    public void Check(PhysicsWorld world, List<Joint> joints, int bodyCount, float subDt, PhysicsReports reports)
+    public void Check(PhysicsWorld world, DenseList<Joint> joints, int bodyCount, float subDt, PhysicsReports reports)
     {
         over.Clear();
         float inv = 1f / subDt;
@@ -42,19 +42,19 @@ internal sealed class JointBreaker
         }
     }
 
-    void PickPerChain(List<Joint> joints, int bodyCount)
+    void PickPerChain(DenseList<Joint> joints, int bodyCount)
     {
         if (parent.Length < bodyCount) parent = new int[Math.Max(bodyCount, parent.Length * 2)];
         for (int i = 0; i < bodyCount; i++) parent[i] = i;
-        foreach (var j in joints)
+        foreach (var j in joints.Items)
         {
-            if (!j.Made || j.Other == null || j.Own.Index < 0 || j.Other.Index < 0) continue;
+            if (!j.Made || j.Other == null || j.Own.Slot < 0 || j.Other.Slot < 0) continue;
             if (!j.Other.IsDynamic && !j.Own.IsDynamic) continue;
-            Union(j.Own.Index, j.Other.Index);
+            Union(j.Own.Slot, j.Other.Slot);
         }
         foreach (var j in over)
         {
-            int root = Find(j.Own.Index);
+            int root = Find(j.Own.Slot);
             int at = -1;
             for (int k = 0; k < chosen.Count; k++) if (chosen[k].root == root) { at = k; break; }
             if (at < 0) chosen.Add((root, j));

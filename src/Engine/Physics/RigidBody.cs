@@ -22,25 +22,20 @@ public sealed class RigidBody : Component
     [Authored] float friction = 0.6f;
     [Authored] float bounciness;
 
-    internal JBody Body;
     internal PhysicsWorld World;
-    internal readonly List<Collider> Colliders = new();
-    /// <summary>Centre of mass in the body's rotated frame, relative to the transform's origin.</summary>
-    internal Vector3 CenterOfMassOffset;
-    internal Vector3 PendingForce, PendingAcceleration, PendingTorque, PendingAngularAcceleration;
-    internal bool InForceList;
-    internal Vector3 LastPosition;
-    internal Quaternion LastRotation;
-    internal bool HasMoveTarget, HasRotateTarget, KinematicMoved;
-    internal Vector3 MoveTarget;
-    internal Quaternion RotateTarget;
-    internal int Index = -1;
-    internal int JointLinks;
-    internal float DampingStep = float.NaN;
+    /// <summary>Where the body's state sits in the world's store; -1 while the body is not in the world.</summary>
+    internal int Slot = -1;
+    /// <summary>Given once by the world and kept when the body leaves and comes back.</summary>
     internal int Id;
 
-    // Values set while the body does not exist yet (a template or an inactive object).
+    // Values set while the body is not in the world (a template or an inactive object), taken in when it joins.
     Vector3 velocity, angularVelocity;
+    bool parkedMove, parkedTurn;
+    Vector3 parkedMoveTarget;
+    Quaternion parkedTurnTarget;
+
+    /// <summary>The engine body, or null while the body is not in the world.</summary>
+    internal JBody Body => Slot >= 0 ? World.State(this).Body : null;
 
     public float Mass
     {
@@ -69,14 +64,14 @@ public sealed class RigidBody : Component
     public float LinearDamping
     {
         get => linearDamping;
-        set { linearDamping = MathF.Max(0f, value); DampingStep = float.NaN; }
+        set { linearDamping = MathF.Max(0f, value); RecomputeDamping(); }
     }
 
     /// <summary>Rate of angular velocity loss per second, as for <see cref="LinearDamping"/>.</summary>
     public float AngularDamping
     {
         get => angularDamping;
-        set { angularDamping = MathF.Max(0f, value); DampingStep = float.NaN; }
+        set { angularDamping = MathF.Max(0f, value); RecomputeDamping(); }
     }
 
     /// <summary>Locks rotation: the body only translates.</summary>
@@ -116,7 +111,12 @@ public sealed class RigidBody : Component
     /// <summary>World position of the object as the physics sees it (the transform's origin).</summary>
     public Vector3 Position
     {
-        get => Body != null ? (Vector3)Body.Position - Vector3.Transform(CenterOfMassOffset, (Quaternion)Body.Orientation) : Transform.Position;
+        get
+        {
+            if (Slot < 0) return Transform.Position;
+            ref var s = ref World.State(this);
+            return (Vector3)s.Body.Position - Vector3.Transform(s.CenterOfMassOffset, (Quaternion)s.Body.Orientation);
+        }
         set { Transform.Position = value; World?.Teleport(this); }
     }
 
@@ -134,25 +134,27 @@ public sealed class RigidBody : Component
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (Body == null || isKinematic) return;
+        if (Slot < 0 || isKinematic) return;
+        ref var s = ref World.State(this);
         switch (mode)
         {
-            case ForceMode.Force: PendingForce += force; World.QueueForce(this); break;
-            case ForceMode.Acceleration: PendingAcceleration += force; World.QueueForce(this); break;
-            case ForceMode.Impulse: Body.Velocity += force / mass; Wake(); break;
-            case ForceMode.VelocityChange: Body.Velocity += force; Wake(); break;
+            case ForceMode.Force: s.PendingForce += force; World.QueueForce(this); break;
+            case ForceMode.Acceleration: s.PendingAcceleration += force; World.QueueForce(this); break;
+            case ForceMode.Impulse: s.Body.Velocity += force / mass; PhysicsWorld.Wake(s.Body); break;
+            case ForceMode.VelocityChange: s.Body.Velocity += force; PhysicsWorld.Wake(s.Body); break;
         }
     }
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (Body == null || isKinematic || freezeRotation) return;
+        if (Slot < 0 || isKinematic || freezeRotation) return;
+        ref var s = ref World.State(this);
         switch (mode)
         {
-            case ForceMode.Force: PendingTorque += torque; World.QueueForce(this); break;
-            case ForceMode.Acceleration: PendingAngularAcceleration += torque; World.QueueForce(this); break;
-            case ForceMode.Impulse: Body.AngularVelocity += InverseInertiaWorld(torque); Wake(); break;
-            case ForceMode.VelocityChange: Body.AngularVelocity += torque; Wake(); break;
+            case ForceMode.Force: s.PendingTorque += torque; World.QueueForce(this); break;
+            case ForceMode.Acceleration: s.PendingAngularAcceleration += torque; World.QueueForce(this); break;
+            case ForceMode.Impulse: s.Body.AngularVelocity += PhysicsWorld.InverseInertiaWorld(s.Body, torque); PhysicsWorld.Wake(s.Body); break;
+            case ForceMode.VelocityChange: s.Body.AngularVelocity += torque; PhysicsWorld.Wake(s.Body); break;
         }
     }
 
@@ -168,10 +170,19 @@ public sealed class RigidBody : Component
         Body == null ? Vector3.Zero : (Vector3)Body.Velocity + Vector3.Cross(Body.AngularVelocity, worldPoint - (Vector3)Body.Position);
 
     /// <summary>Kinematic bodies: move to the position over the next step, pushing what is in the way.</summary>
-    public void MovePosition(Vector3 position) { MoveTarget = position; HasMoveTarget = true; }
+    public void MovePosition(Vector3 position)
+    {
+        if (Slot >= 0) World.MoveTo(this, position);
+        else { parkedMoveTarget = position; parkedMove = true; }
+    }
 
     /// <summary>Kinematic bodies: turn to the rotation over the next step.</summary>
-    public void MoveRotation(Quaternion rotation) { RotateTarget = Quaternion.Normalize(rotation); HasRotateTarget = true; }
+    public void MoveRotation(Quaternion rotation)
+    {
+        var q = Quaternion.Normalize(rotation);
+        if (Slot >= 0) World.TurnTo(this, q);
+        else { parkedTurnTarget = q; parkedTurn = true; }
+    }
 
     public void WakeUp() => Wake();
 
@@ -185,26 +196,35 @@ public sealed class RigidBody : Component
 
     internal void SetMassSilently(float value) => mass = value;
 
-    internal void Wake() { if (Body != null && !Body.IsActive) Body.SetActivationState(true); }
+    internal void Wake() { if (Slot >= 0) PhysicsWorld.Wake(World.State(this).Body); }
 
-    internal Vector3 InverseInertiaWorld(Vector3 v)
+    void RecomputeDamping() { if (Slot >= 0) World.State(this).DampingStep = float.NaN; }
+
+    /// <summary>The body joined the world: its engine body takes the settings, and targets given meanwhile.</summary>
+    internal void ApplyStoredState(ref BodyState s)
     {
-        var m = Body.Data.InverseInertiaWorld;
-        return new Vector3(
-            m.M11 * v.X + m.M12 * v.Y + m.M13 * v.Z,
-            m.M12 * v.X + m.M22 * v.Y + m.M23 * v.Z,
-            m.M13 * v.X + m.M23 * v.Y + m.M33 * v.Z);
+        var body = s.Body;
+        s.HasMoveTarget = parkedMove;
+        s.MoveTarget = parkedMoveTarget;
+        s.HasRotateTarget = parkedTurn;
+        s.RotateTarget = parkedTurnTarget;
+        parkedMove = parkedTurn = false;
+        body.AffectedByGravity = useGravity;
+        body.Friction = friction;
+        body.Restitution = bounciness;
+        body.AllowedMotion = freezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        if (isKinematic) body.MotionType = MotionType.Kinematic;
+        body.Velocity = velocity;
+        if (!freezeRotation) body.AngularVelocity = angularVelocity;
     }
 
-    internal void ApplyStoredState()
+    /// <summary>The body leaves the world: kinematic targets not yet reached wait for it to come back.</summary>
+    internal void KeepUnusedTargets(in BodyState s)
     {
-        Body.AffectedByGravity = useGravity;
-        Body.Friction = friction;
-        Body.Restitution = bounciness;
-        Body.AllowedMotion = freezeRotation ? MotionAxes.Linear : MotionAxes.All;
-        if (isKinematic) Body.MotionType = MotionType.Kinematic;
-        Body.Velocity = velocity;
-        if (!freezeRotation) Body.AngularVelocity = angularVelocity;
+        parkedMove = s.HasMoveTarget;
+        parkedMoveTarget = s.MoveTarget;
+        parkedTurn = s.HasRotateTarget;
+        parkedTurnTarget = s.RotateTarget;
     }
 
     /// <summary>A body made again (re-enabled, or taken from a pool) starts at rest.</summary>

@@ -3,9 +3,11 @@ namespace Pushers.Engine.Rendering;
 public enum FogMode { Linear, Exponential, ExponentialSquared }
 
 /// <summary>
-/// Scene-wide look of one host: ambient light (a sky and a ground colour, blended by a surface's
-/// facing), fog and the sky gradient. Scenes author it with a <see cref="SceneLighting"/> component.
+/// Scene-wide look: ambient light (a sky and a ground colour, blended by a surface's facing), fog and the
+/// sky gradient. One instance per host is what the renderer draws with (<see cref="For"/>); scenes author
+/// one inside a <see cref="SceneLighting"/> component, whose members left out keep the defaults below.
 /// </summary>
+[Serializable]
 public sealed class RenderSettings
 {
     public Color AmbientSkyColor = new(0.46f, 0.50f, 0.60f);

@@ -178,4 +178,52 @@ public class RigidBodyTests
         Assert.Equal(new Vector3(0, 7, 0), rb.Transform.Position);
         Assert.Equal(Vector3.Zero, rb.Velocity);
     }
+
+    [Fact]
+    public void Bodies_leaving_from_the_middle_leave_the_others_with_their_own_state()
+    {
+        using var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        var balls = new RigidBody[5];
+        for (int i = 0; i < balls.Length; i++)
+        {
+            balls[i] = f.Ball(new Vector3(3 * i, 0, 0), name: "Ball " + i);
+            balls[i].Velocity = new Vector3(0, 0, i + 1);
+        }
+        // A force queued before the others leave still lands on its own body.
+        balls[4].AddForce(new Vector3(50, 0, 0));
+        balls[0].SceneObject.SetActive(false);
+        SceneObject.Destroy(balls[2].SceneObject);
+        f.Steps(1); // the destroy takes effect at the end of this frame
+        f.Steps(9);
+        foreach (int i in new[] { 1, 3 })
+        {
+            Assert.Equal(3f * i, balls[i].Transform.Position.X, 4);
+            Assert.Equal(0.2f * (i + 1), balls[i].Transform.Position.Z, 3);
+        }
+        Assert.Equal(50f * 0.02f, balls[4].Velocity.X, 3);
+        Assert.Equal(0.2f * 5, balls[4].Transform.Position.Z, 3);
+        Assert.Equal(3, f.World.BodyCount);
+        balls[0].SceneObject.SetActive(true);
+        Assert.Equal(4, f.World.BodyCount);
+        Assert.Equal(Vector3.Zero, balls[0].Velocity);
+    }
+
+    [Fact]
+    public void A_kinematic_move_given_while_the_body_is_away_is_made_when_it_is_back()
+    {
+        using var f = new PhysicsFixture();
+        f.World.Gravity = Vector3.Zero;
+        var rb = f.Box(Vector3.Zero, Vector3.One);
+        rb.IsKinematic = true;
+        rb.SceneObject.SetActive(false);
+        rb.MovePosition(new Vector3(0, 0, 2));
+        rb.MoveRotation(MathEx.Euler(0, 90, 0));
+        f.Steps(3);
+        Assert.Equal(Vector3.Zero, rb.Transform.Position);
+        rb.SceneObject.SetActive(true);
+        f.Steps(1);
+        Assert.Equal(2f, rb.Transform.Position.Z, 3);
+        Assert.Equal(90f, rb.Transform.EulerAngles.Y, 1);
+    }
 }

@@ -152,12 +152,17 @@ public class MaterialAndRendererTests : IDisposable
     public void Scene_lighting_writes_the_hosts_settings_when_enabled()
     {
         var l = new SceneObject("env").AddComponent<SceneLighting>();
-        Assert.Equal(l.FogEnd, RenderSettings.For(t.Host).FogEnd);
-        l.FogEnd = 33f;
-        l.FogColor = Color.Black;
+        Assert.Equal(l.Settings.FogEnd, RenderSettings.For(t.Host).FogEnd);
+        l.Settings.FogEnd = 33f;
+        l.Settings.FogColor = Color.Black;
         l.Apply();
         Assert.Equal(33f, RenderSettings.Current.FogEnd);
         Assert.Equal(Color.Black, RenderSettings.Current.FogColor);
+        // A copy of the object gets settings of its own, and the host's are a copy too.
+        var copy = SceneObject.Instantiate(l.SceneObject).GetComponent<SceneLighting>();
+        copy.Settings.FogEnd = 50f;
+        Assert.Equal(33f, l.Settings.FogEnd);
+        Assert.NotSame(l.Settings, RenderSettings.Current);
     }
 
     [Fact]

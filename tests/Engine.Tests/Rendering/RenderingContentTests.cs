@@ -22,7 +22,7 @@ public class RenderingContentTests : IDisposable
                 "Material": { "Color": [1, 0, 0, 1], "Floats": [ { "Name": "_Glow", "Value": 2 } ] },
                 "Parts": [ { "Mesh": "Sphere", "Position": [0, 1, 0], "Scale": [0.5, 0.5, 0.5], "Tint": [1, 1, 1, 1], "MinPixels": 3 } ] } } ] },
             { "name": "Sun", "components": [ { "type": "Light", "fields": { "Intensity": 0.7, "Color": [1, 0.9, 0.8, 1] } } ] },
-            { "name": "Env", "components": [ { "type": "SceneLighting", "fields": { "FogMode": "Exponential", "FogDensity": 0.05 } } ] },
+            { "name": "Env", "components": [ { "type": "SceneLighting", "fields": { "Settings": { "FogMode": "Exponential", "FogDensity": 0.05 } } } ] },
             { "name": "Fx", "components": [ { "type": "ParticleEmitter", "fields": { "EmissionRate": 5, "StartColor": [0, 1, 0, 1], "Looping": false } } ] }
             """);
         var lib = files.Library(ComponentRegistry.ForEngine());
@@ -40,6 +40,7 @@ public class RenderingContentTests : IDisposable
         Assert.Equal(0.7f, Light.FirstDirectional(t.Host).Intensity);
         Assert.Equal(FogMode.Exponential, RenderSettings.For(t.Host).FogMode);
         Assert.Equal(0.05f, RenderSettings.For(t.Host).FogDensity);
+        Assert.Equal(new RenderSettings().FogEnd, RenderSettings.For(t.Host).FogEnd); // left out: the default
         Assert.False(SceneObject.Find("Fx").GetComponent<ParticleEmitter>().Looping);
     }
 
