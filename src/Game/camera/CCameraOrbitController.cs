@@ -28,7 +28,7 @@ public class CCameraOrbitController : Component
     protected override void OnStart()
     {
         AzimuthRamp = new CRampGeneric();
-        VirtualCameraFollow = CGameManagerBase.Instance.mVirtualCameraFollow;
+        VirtualCameraFollow = ICameraRigOwner.Current.GetVirtualCameraFollow();
         CurrentFollowOffset = VirtualCameraFollow.FollowOffset;
 
         InputControllerTimer = new CTickTock();

@@ -39,7 +39,7 @@ public class CProductSpecificGameManager : CGameManagerBase
     IEnumerator CountDownRoutine()
     {
         // The product UI and the framework UI are one object in this game.
-        var ui = CGameplayUIBase.Instance;
+        var ui = IGameplayUI.Current;
         var step = new WaitSeconds(CountDownStepSec);
         ui.PlayAchivementAnim("3");
         yield return step;

@@ -44,7 +44,7 @@ public class CHangingBridgePlank : Component
 
     /// <summary>Planks are three times stronger for a player's first levels.</summary>
     public float GetLevelLearningFactor() =>
-        (CSceneManagerBase.Instance?.TotalUniqueLevelPlayed ?? 0) < LearningLevels ? LearningFactor : 1f;
+        (ILevelProgression.Current?.GetTotalUniqueLevelPlayed() ?? 0) < LearningLevels ? LearningFactor : 1f;
 
     protected override void OnUpdate()
     {

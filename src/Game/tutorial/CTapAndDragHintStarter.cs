@@ -22,7 +22,7 @@ public class CTapAndDragHintStarter : Component
         if (state == seen) return;
         seen = state;
         if (state != EGameManagerState.Run) return;
-        if (LevelNumber != 0 && CSceneManagerBase.Instance?.GetLevelIndex() != LevelNumber) return;
+        if (LevelNumber != 0 && ILevelProgression.Current?.GetLevelIndex() != LevelNumber) return;
         gm.StartTapAndDragIndicator(DurationSec, ExitFirstDrag);
     }
 }
