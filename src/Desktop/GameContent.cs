@@ -7,7 +7,7 @@ namespace Pushers.Desktop;
 /// <summary>The game's content folder: scenes from data files, their validation and their schema.</summary>
 public static class GameContent
 {
-    public static ComponentRegistry Registry() => ComponentRegistry.ForEngineAnd(typeof(Pushers.Game.CTime).Assembly);
+    public static ComponentRegistry Registry() => ComponentRegistry.ForEngineAnd(typeof(Pushers.Game.Core.CTime).Assembly);
 
     /// <summary>The content folder: PUSHERS_CONTENT_DIR, or "content" beside or above the program.</summary>
     public static string Folder() =>

@@ -1,6 +1,10 @@
 using System.Globalization;
+using Pushers.Game.Core;
+using Pushers.Game.Persistence;
+using Pushers.Game.Play;
+using Pushers.Game.UI;
 
-namespace Pushers.Game;
+namespace Pushers.Game.App;
 
 /// <summary>
 /// Drives the game's outer loop: menu, start, play, result, restart. It tells its collaborators on the

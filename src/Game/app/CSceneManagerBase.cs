@@ -1,6 +1,8 @@
 using System.Globalization;
+using Pushers.Game.Core;
+using Pushers.Game.Play;
 
-namespace Pushers.Game;
+namespace Pushers.Game.App;
 
 /// <summary>
 /// Decides which level scene is played, counts the passes over all of them and turns the progress into

@@ -1,6 +1,6 @@
 using Pushers.Engine.Cameras;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Cameras;
 
 /// <summary>
 /// Whoever holds the active level's camera rig (the game manager, above the camera folder). Camera

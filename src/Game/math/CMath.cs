@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Core;
+
+namespace Pushers.Game.Maths;
 
 /// <summary>
 /// Vector and angle helpers in the game's frame: y up, z forward, x right; +90 degrees about +y turns

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Play;
 
 /// <summary>Pointer polling, swipe classification and the gesture hints of the running level.</summary>
 public partial class CGameManagerBase

@@ -1,7 +1,10 @@
 using Pushers.Engine.Cameras;
 using Pushers.Engine.Rendering;
+using Pushers.Game.Cameras;
+using Pushers.Game.Core;
+using Pushers.Game.Persistence;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Play;
 
 /// <summary>
 /// Runs one level from its start to its end: its own state machine, pointer polling while the level runs,

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Play;
 
 /// <summary>
 /// The star rating a level's outcome posts for whoever shows it. The finish line decides it and the

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Play;
 
 /// <summary>The game's game manager: the framework's level run, a start countdown and a typed singleton.</summary>
 public class CProductSpecificGameManager : CGameManagerBase

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Play;
 
 /// <summary>What the game manager asks of the application that runs it; the application sits above play.</summary>
 public interface IGameApplication

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Play;
 
 /// <summary>
 /// What the game manager asks of the gameplay UI. The UI sits above play, so play sees it only through

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Play;
 
 /// <summary>
 /// The player's progress through the levels, as the levels themselves may read it (a hint shown on one

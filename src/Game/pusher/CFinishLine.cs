@@ -1,7 +1,9 @@
 using System.Collections;
 using Pushers.Engine.Physics;
+using Pushers.Game.Play;
+using Pushers.Game.Services;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>
 /// Decides the level: a win when every package has entered the finish volume (stars by push time), a

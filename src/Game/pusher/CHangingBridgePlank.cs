@@ -1,7 +1,9 @@
 using Pushers.Engine.Physics;
 using Pushers.Engine.Rendering;
+using Pushers.Game.Play;
+using Pushers.Game.Services;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>
 /// One plank of the hanging bridge: its joint's break force follows the number of pushers on the bridge,

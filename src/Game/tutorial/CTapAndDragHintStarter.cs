@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Play;
+
+namespace Pushers.Game.Tutorial;
 
 /// <summary>
 /// Shows the game manager's tap-and-drag hint each time a level begins to run: on one level number,

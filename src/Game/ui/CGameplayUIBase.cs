@@ -3,8 +3,15 @@ using System.Globalization;
 using Pushers.Engine.Audio;
 using Pushers.Engine.Rendering;
 using Pushers.Engine.UI;
+using Pushers.Game.Core;
+using Pushers.Game.Effects;
+using Pushers.Game.Motion;
+using Pushers.Game.Play;
+using Pushers.Game.Pusher;
+using Pushers.Game.Services;
+using Pushers.Game.Tutorial;
 
-namespace Pushers.Game;
+namespace Pushers.Game.UI;
 
 /// <summary>
 /// The gameplay UI controller: holds every panel, label and effect of the game's screen and does what the

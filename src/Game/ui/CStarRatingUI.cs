@@ -1,6 +1,7 @@
 using System.Collections;
+using Pushers.Game.Play;
 
-namespace Pushers.Game;
+namespace Pushers.Game.UI;
 
 /// <summary>
 /// The result screen's stars: picks up the rating the level's outcome posted and plays the background,
