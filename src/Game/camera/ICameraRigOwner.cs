@@ -8,7 +8,7 @@ namespace Pushers.Game.Cameras;
 /// </summary>
 public interface ICameraRigOwner
 {
-    [ThreadStatic] static ICameraRigOwner current;
+    [ThreadStatic] private static ICameraRigOwner current;
 
     /// <summary>The owner of the rig in use, or null.</summary>
     static ICameraRigOwner Current { get => current; set => current = value; }

@@ -6,7 +6,7 @@ namespace Pushers.Game.Play;
 /// </summary>
 public interface IGameplayUI
 {
-    [ThreadStatic] static IGameplayUI current;
+    [ThreadStatic] private static IGameplayUI current;
 
     /// <summary>The gameplay UI of the running scene, or null.</summary>
     static IGameplayUI Current { get => current; set => current = value; }

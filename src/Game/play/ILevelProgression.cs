@@ -6,7 +6,7 @@ namespace Pushers.Game.Play;
 /// </summary>
 public interface ILevelProgression
 {
-    [ThreadStatic] static ILevelProgression current;
+    [ThreadStatic] private static ILevelProgression current;
 
     /// <summary>The progression of the running game, or null before the start-up scene made one.</summary>
     static ILevelProgression Current { get => current; set => current = value; }
