@@ -2,7 +2,8 @@ using System.Diagnostics;
 using Pushers.Engine;
 using Pushers.Engine.Animation;
 using Pushers.Engine.Physics;
-using Pushers.Game;
+using Pushers.Game.Core;
+using Pushers.Game.Pusher;
 
 namespace Pushers.Bench;
 

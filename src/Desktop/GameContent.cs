@@ -25,7 +25,7 @@ public sealed class GameContent
         Environment.GetEnvironmentVariable("PUSHERS_CONTENT_DIR") is { Length: > 0 } dir ? dir : ContentSceneSource.FindContentFolder());
 
     /// <summary>The component types content files may name: the engine's and the game's.</summary>
-    public static ComponentRegistry Registry() => ComponentRegistry.ForEngineAnd(typeof(Pushers.Game.CTime).Assembly);
+    public static ComponentRegistry Registry() => ComponentRegistry.ForEngineAnd(typeof(Pushers.Game.Core.CTime).Assembly);
 
     /// <summary>Runs the content-only commands; null when none was asked for.</summary>
     public int? RunCommand(CommandLineOptions options, TextWriter stdout, TextWriter stderr)

@@ -1,4 +1,3 @@
-using Pushers.Game;
 
 namespace Pushers.Game.Tests;
 

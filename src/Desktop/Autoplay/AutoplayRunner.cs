@@ -1,7 +1,7 @@
 using Pushers.Desktop.CommandLine;
 using Pushers.Desktop.Running;
 using Pushers.Engine;
-using Pushers.Game;
+using Pushers.Game.App;
 
 namespace Pushers.Desktop.Autoplay;
 

@@ -1,20 +1,24 @@
 using System.Globalization;
+using Pushers.Game.Core;
+using Pushers.Game.Persistence;
+using Pushers.Game.Play;
+using Pushers.Game.UI;
 
-namespace Pushers.Game;
+namespace Pushers.Game.App;
 
 /// <summary>
 /// Drives the game's outer loop: menu, start, play, result, restart. It tells its collaborators on the
 /// same scene object what to do; the game manager runs the level and answers only through its end state.
 /// A fresh one is made by every scene load and starts at <see cref="EAppState.Init"/>.
 /// </summary>
-public class CAppBase : Component
+public class CAppBase : Component, IGameApplication
 {
     /// <summary>How long the restart screen stays before the level is prepared again.</summary>
     const float RestartWaitSec = 0.5f;
     const int MultipliedCoinFactor = 3;
 
     public EStartMode StartMode = EStartMode.TabAndReleaseToStart;
-    [ThreadStatic] public static CAppBase Instance;
+    public static CAppBase Instance { get => IGameApplication.Current as CAppBase; set => IGameApplication.Current = value; }
     public EAppLaunchMode AppLaunchMode = EAppLaunchMode.LateGameplayLoad;
     public EAppState AppState = EAppState.Init;
     /// <summary>Wait in <see cref="EAppState.AutoRestart"/> before play starts, seconds.</summary>

@@ -1,6 +1,6 @@
 using Pushers.Engine.Rendering;
 
-namespace Pushers.Game;
+namespace Pushers.Game.App;
 
 /// <summary>A level's fog, as level data for scene authors.</summary>
 public class CFogSettings

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.App;
 
 /// <summary>Scene-wide holder: scene authors hang whatever the scene shares on its object.</summary>
 public class CGlobals : Component

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.App;
 
 /// <summary>A pick-up item a character can carry.</summary>
 public class CItem : Component

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.App;
 
 /// <summary>Tags the framework looks objects up by.</summary>
 public class CItemTags

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Pushers.Game.Play;
 
-namespace Pushers.Game;
+namespace Pushers.Game.App;
 
 /// <summary>
 /// Collects the scene's levels (roots tagged "Level"), orders them by name, hides them all and shows one

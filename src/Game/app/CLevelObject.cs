@@ -1,6 +1,8 @@
 using Pushers.Engine.Cameras;
+using Pushers.Game.Core;
+using Pushers.Game.Play;
 
-namespace Pushers.Game;
+namespace Pushers.Game.App;
 
 /// <summary>The component on a level's root: tells the game manager which camera group frames the level.</summary>
 public class CLevelObject : Component

@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Play;
+
+namespace Pushers.Game.App;
 
 /// <summary>A named level object that can be switched on and off as a whole.</summary>
 public class CLevelObjectSpace

@@ -1,6 +1,6 @@
 using Pushers.Engine.UI;
 
-namespace Pushers.Game;
+namespace Pushers.Game.App;
 
 /// <summary>A level's colour grading: a look-up texture blended in by an amount. Level data for authors.</summary>
 public class CPostProcessingSettings

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.App;
 
 /// <summary>The game's level manager: the framework's level handling under the game's type.</summary>
 public class CProductSpecificLevelManager : CLevelManagerBase

@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Play;
+
+namespace Pushers.Game.App;
 
 /// <summary>The game's level: adds the level's rule processor and its authored limits.</summary>
 public class CProductSpecificLevelObject : CLevelObject

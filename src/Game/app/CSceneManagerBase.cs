@@ -1,13 +1,15 @@
 using System.Globalization;
+using Pushers.Game.Core;
+using Pushers.Game.Play;
 
-namespace Pushers.Game;
+namespace Pushers.Game.App;
 
 /// <summary>
 /// Decides which level scene is played, counts the passes over all of them and turns the progress into
 /// the level number the player sees. Lives in the start-up scene (build index 0), survives every scene
 /// load and keeps its progress in the stored settings.
 /// </summary>
-public class CSceneManagerBase : Component
+public class CSceneManagerBase : Component, ILevelProgression
 {
     const string KeyCurrentSceneInd = "CurrentSceneInd";
     const string KeyLoopCount = "LoopCount";
@@ -15,7 +17,7 @@ public class CSceneManagerBase : Component
     const string KeyTotalUniqueLevelPlayed = "TotalUniqueLevelPlayed";
     const string KeySceneLevelCountsPrefix = "SceneLevelCounts";
 
-    [ThreadStatic] public static CSceneManagerBase Instance;
+    public static CSceneManagerBase Instance { get => ILevelProgression.Current as CSceneManagerBase; set => ILevelProgression.Current = value; }
     /// <summary>After the first full pass, pick the next scene at random.</summary>
     public bool IsRandomSceneLoadAfterLevelLoop;
     /// <summary>Build index of the scene most recently loaded by <see cref="LoadNextScene"/>.</summary>

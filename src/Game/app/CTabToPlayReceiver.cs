@@ -1,6 +1,6 @@
 using Pushers.Engine.UI;
 
-namespace Pushers.Game;
+namespace Pushers.Game.App;
 
 /// <summary>
 /// Sits on a full-screen input element of the main menu and forwards the start tap or first touch to the

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.App;
 
 /// <summary>Whether the level is loaded and started behind the main menu.</summary>
 public enum EAppLaunchMode

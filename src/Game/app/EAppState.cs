@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.App;
 
 /// <summary>States of the application's outer loop; the numbers are compared and stored as they are.</summary>
 public enum EAppState

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.App;
 
 /// <summary>Which screen event counts as the start tap.</summary>
 public enum EStartMode

@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Core;
+
+namespace Pushers.Game.Cameras;
 
 /// <summary>
 /// Glides a camera object to <see cref="TargetPos"/> with trapezoidal speed (accelerate, cruise, brake), and

@@ -1,7 +1,7 @@
 using Pushers.Engine.Cameras;
 using Pushers.Engine.Rendering;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Cameras;
 
 /// <summary>
 /// Fits the rig's lens to the screen: levels are framed for the reference aspect, and a taller screen gets a

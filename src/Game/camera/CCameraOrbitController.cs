@@ -1,8 +1,10 @@
 using System.Globalization;
 using Pushers.Engine.Cameras;
 using Pushers.Engine.Rendering;
+using Pushers.Game.Core;
+using Pushers.Game.Maths;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Cameras;
 
 /// <summary>Lets the player swing the rig round its target by dragging sideways.</summary>
 public class CCameraOrbitController : Component
@@ -28,7 +30,7 @@ public class CCameraOrbitController : Component
     protected override void OnStart()
     {
         AzimuthRamp = new CRampGeneric();
-        VirtualCameraFollow = CGameManagerBase.Instance.mVirtualCameraFollow;
+        VirtualCameraFollow = ICameraRigOwner.Current.GetVirtualCameraFollow();
         CurrentFollowOffset = VirtualCameraFollow.FollowOffset;
 
         InputControllerTimer = new CTickTock();

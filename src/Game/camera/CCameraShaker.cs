@@ -1,6 +1,7 @@
 using Pushers.Engine.Cameras;
+using Pushers.Game.Core;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Cameras;
 
 /// <summary>Shakes the virtual camera on its object through the rig's noise, fading linearly to rest.</summary>
 public class CCameraShaker : Component

@@ -1,6 +1,7 @@
 using Pushers.Engine.Rendering;
+using Pushers.Game.Maths;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Cameras;
 
 /// <summary>
 /// A chase camera placed in its owner's frame each frame, that can slide along its own view to come closer or

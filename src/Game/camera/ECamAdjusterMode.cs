@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Cameras;
 
 public enum ECamAdjusterMode
 {

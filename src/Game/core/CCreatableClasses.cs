@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>
 /// The game classes that may be created from a name: only the ones registered here, never an arbitrary

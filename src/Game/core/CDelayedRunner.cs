@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>Invokes a callback once, a set number of seconds after its routine was started.</summary>
 public class CDelayedRunner : Component

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>Sets of items by integer category.</summary>
 public class CDictionaryOfCollection<T>

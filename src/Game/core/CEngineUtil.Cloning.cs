@@ -1,7 +1,7 @@
 using Pushers.Engine.Physics;
 using Pushers.Engine.Rendering;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 public static partial class CEngineUtil
 {

@@ -1,8 +1,9 @@
 using Pushers.Engine.Physics;
 using Pushers.Engine.Rendering;
 using Pushers.Engine.UI;
+using Pushers.Game.Platform;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 public static partial class CEngineUtil
 {

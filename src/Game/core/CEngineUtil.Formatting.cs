@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 public static partial class CEngineUtil
 {

@@ -1,10 +1,33 @@
 using Pushers.Engine.Physics;
 using Pushers.Engine.Rendering;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 public static partial class CEngineUtil
 {
+    // The vector primitives the scene-graph helpers need live here, below the math folder, which builds
+    // on them (CMath forwards to these), so the foundation never reaches up into math.
+    internal const float ZeroLengthLimit = 1e-05f;
+
+    internal static Vector3 NormalizeOrZero(Vector3 v)
+    {
+        float len = v.Length();
+        return len > ZeroLengthLimit ? v / len : Vector3.Zero;
+    }
+
+    /// <summary>Angle from <paramref name="from"/> to <paramref name="to"/> about <paramref name="up"/>, in [0, 360).</summary>
+    internal static float AngleAbout360(Vector3 from, Vector3 to, Vector3 up)
+    {
+        double fx = from.X, fy = from.Y, fz = from.Z, tx = to.X, ty = to.Y, tz = to.Z;
+        double cx = fy * tz - fz * ty, cy = fz * tx - fx * tz, cz = fx * ty - fy * tx;
+        double a = Math.Atan2(Math.Sqrt(cx * cx + cy * cy + cz * cz), fx * tx + fy * ty + fz * tz);
+        if (up.X * cx + up.Y * cy + up.Z * cz < 0) a = -a;
+        a = a * 360.0 / 6.283185307179586;
+        if (a < 0) a += 360.0;
+        float result = (float)a;
+        return result >= 360f ? 0f : result;
+    }
+
     /// <summary>Where the camera ray through a screen point meets the ground plane y = 0; the ray origin when parallel to it.</summary>
     public static Vector3 GetWorldPos(Camera cam, Vector2 screenPos)
     {
@@ -28,7 +51,7 @@ public static partial class CEngineUtil
     }
 
     public static bool IsInFrontOfCam(Camera cam, Vector3 target) =>
-        Vector3.Dot(CMath.Normalize(target - cam.Transform.Position), cam.Transform.Forward) > 0f;
+        Vector3.Dot(NormalizeOrZero(target - cam.Transform.Position), cam.Transform.Forward) > 0f;
 
     /// <summary>Whether the point projects inside the screen less a margin of <paramref name="screen_size_percent"/> on each side; depth is not tested.</summary>
     public static bool IsInViewFrastum(Camera camera, Vector3 position, float screen_size_percent)
@@ -61,8 +84,8 @@ public static partial class CEngineUtil
     /// <summary>Which way <paramref name="other_tr"/> lies from <paramref name="ref_tr"/>; the forward sector is 15 degrees to the right and 10 to the left.</summary>
     public static EDirection GetDirection(Transform ref_tr, Transform other_tr)
     {
-        var to = CMath.Normalize(other_tr.Position - ref_tr.Position);
-        return DirectionOfAngle(CMath.AngleBetweenVectors360(ref_tr.Forward, to, Vector3.UnitY));
+        var to = NormalizeOrZero(other_tr.Position - ref_tr.Position);
+        return DirectionOfAngle(AngleAbout360(ref_tr.Forward, to, Vector3.UnitY));
     }
 
     internal static EDirection DirectionOfAngle(float a)
@@ -96,7 +119,7 @@ public static partial class CEngineUtil
             var a = vec[k];
             var leg = vec[k + 1] - a;
             float len = leg.Length();
-            var d = CMath.Normalize(leg);
+            var d = NormalizeOrZero(leg);
             result.Add(a);
             for (int m = 1; m <= point_insert_per_leg; m++) result.Add(a + d * (m * len / (point_insert_per_leg + 1)));
         }

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>Stateless helpers over the engine's scene graph, split by topic over several files.</summary>
 public static partial class CEngineUtil

@@ -1,6 +1,6 @@
 using Pushers.Engine.Rendering;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 public static partial class CEngineUtil
 {

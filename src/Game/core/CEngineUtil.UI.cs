@@ -1,6 +1,6 @@
 using Pushers.Engine.UI;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 public delegate void ButtonClickArgDelegate(int val);
 

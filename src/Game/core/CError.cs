@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>Error reports to the development logs.</summary>
 public sealed class CError

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>
 /// A unique integer per scene object for the life of the process, so that two templates with the same

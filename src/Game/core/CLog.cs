@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>The switch in front of the development log.</summary>
 public sealed class CLog

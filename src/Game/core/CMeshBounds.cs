@@ -1,7 +1,7 @@
 using Pushers.Engine.Physics;
 using Pushers.Engine.Rendering;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>Local bounding boxes of what a mesh renderer draws, from the built-in shapes' unit sizes.</summary>
 public static class CMeshBounds

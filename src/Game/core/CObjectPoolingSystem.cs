@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>
 /// Keeps, per template, a first-in first-out queue of switched-off clones made ahead of time, so effects,

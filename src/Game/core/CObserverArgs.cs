@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>The payload of one notification.</summary>
 public class CObserverArgs

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>The publish-subscribe hub: publishers and observers meet under integer keys.</summary>
 public sealed class CSOA

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>Entry point for typed commands; no command is defined, so nothing happens yet.</summary>
 public sealed class CShell

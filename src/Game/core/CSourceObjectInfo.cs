@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>One template the object pool keeps clones of, as authored in the scene.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>One key's ordered list of observers.</summary>
 public class CSubject : ISubject

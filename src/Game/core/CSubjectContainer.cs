@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>Subjects by key.</summary>
 public class CSubjectContainer

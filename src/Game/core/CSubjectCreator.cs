@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>Restarts the framework clock and refills the hub with fresh subjects when its scene starts.</summary>
 public class CSubjectCreator : Component

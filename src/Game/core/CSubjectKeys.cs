@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>The range of keys the hub's key classes draw from.</summary>
 public class CSubjectKeys : ISubjectKey

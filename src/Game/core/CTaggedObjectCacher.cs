@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>
 /// Lists, per tag, the tagged descendants of a parent (or one component of each), to hand out by index,

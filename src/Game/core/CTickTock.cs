@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>A stopwatch on the <see cref="CTime"/> clock, with a periodic and a random-length wait.</summary>
 public sealed class CTickTock

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>
 /// The framework clock: the engine's game time shifted so that it restarts near zero with every scene

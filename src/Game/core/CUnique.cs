@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>Hands out the numbers 0, 1, 2, ... for the life of the process.</summary>
 public sealed class CUnique

@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Core;
+
+namespace Pushers.Game.Effects;
 
 /// <summary>
 /// A screen effect with a fade-in, a steady phase and a fade-out, stepped by <see cref="CEffectRunner"/>.

@@ -1,6 +1,6 @@
 using Pushers.Engine.Audio;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Effects;
 
 /// <summary>
 /// The game's effect manager. Besides the fail emoji it carries the level's effect templates and clips

@@ -1,6 +1,8 @@
 using Pushers.Engine.Rendering;
+using Pushers.Game.Core;
+using Pushers.Game.Motion;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Effects;
 
 /// <summary>Spawns the level's one-off visual effects; the gameplay UI asks it for the fail emoji.</summary>
 public class CEffectManagerBase : Component

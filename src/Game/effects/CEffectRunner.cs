@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Effects;
 
 /// <summary>
 /// Steps every registered effect once a frame through its states; one state change per frame, so

@@ -1,6 +1,6 @@
 using Pushers.Engine.Rendering;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Effects;
 
 /// <summary>Fades the main camera's lens distortion in to <see cref="EffectAmount"/>, holds it, and fades it out.</summary>
 public class CLensDistortionEffect : CEffectBase

@@ -1,6 +1,6 @@
 using Pushers.Engine.Rendering;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Effects;
 
 /// <summary>Fades the main camera's blur in to <see cref="BlurAmount"/>, holds it, and fades it out.</summary>
 public class CMotionBlurEffect : CEffectBase

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Effects;
 
 /// <summary>A timed screen effect as the effect runner steps it; percents run 0..100.</summary>
 public interface IEffect

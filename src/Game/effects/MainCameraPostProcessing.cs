@@ -1,6 +1,6 @@
 using Pushers.Engine.Rendering;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Effects;
 
 /// <summary>The main camera's post-processing settings as the screen effects find them.</summary>
 static class MainCameraPostProcessing

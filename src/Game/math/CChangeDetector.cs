@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Maths;
 
 /// <summary>Tells when a value differs from the one given at the previous update (never on the first).</summary>
 public class CChangeDetector<T>

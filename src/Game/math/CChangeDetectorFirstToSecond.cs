@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Maths;
 
 /// <summary>Tells when the value <see cref="Second"/> arrives at any time after the value <see cref="First"/>.</summary>
 public class CChangeDetectorFirstToSecond<T>

@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Core;
+
+namespace Pushers.Game.Maths;
 
 /// <summary>Quantises an input into levels and holds each chosen level for at least its hold time.</summary>
 public class CClamp

@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Core;
+
+namespace Pushers.Game.Maths;
 
 /// <summary>One level of a <see cref="CClamp"/>: the inputs MinVal ≤ v &lt; MaxVal and how long it is held.</summary>
 public class CClampEntry

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Maths;
 
 /// <summary>Tells when a boolean signal switches on or off between two checks.</summary>
 public class CEdgeDetector

@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Core;
+
+namespace Pushers.Game.Maths;
 
 /// <summary>
 /// Vector and angle helpers in the game's frame: y up, z forward, x right; +90 degrees about +y turns
@@ -6,7 +8,7 @@ namespace Pushers.Game;
 /// </summary>
 public static class CMath
 {
-    public static readonly float ZERO_TEST_LIMIT = 1e-05f;
+    public static readonly float ZERO_TEST_LIMIT = CEngineUtil.ZeroLengthLimit;
 
     const float RadToDeg = 57.29578f;
 
@@ -18,11 +20,7 @@ public static class CMath
         return Quaternion.CreateFromAxisAngle(axis / len, ang_deg * MathEx.Deg2Rad);
     }
 
-    public static Vector3 Normalize(Vector3 v)
-    {
-        float len = v.Length();
-        return len > ZERO_TEST_LIMIT ? v / len : Vector3.Zero;
-    }
+    public static Vector3 Normalize(Vector3 v) => CEngineUtil.NormalizeOrZero(v);
 
     public static Vector3 RotatePointAround(Vector3 pt, Vector3 center, Vector3 axis, float ang_deg) =>
         center + Vector3.Transform(pt - center, AxisRotation(axis, ang_deg));
@@ -46,17 +44,7 @@ public static class CMath
     }
 
     /// <summary>Angle from <paramref name="from"/> to <paramref name="to"/> about <paramref name="up"/>, in [0, 360).</summary>
-    public static float AngleBetweenVectors360(Vector3 from, Vector3 to, Vector3 up)
-    {
-        double fx = from.X, fy = from.Y, fz = from.Z, tx = to.X, ty = to.Y, tz = to.Z;
-        double cx = fy * tz - fz * ty, cy = fz * tx - fx * tz, cz = fx * ty - fy * tx;
-        double a = Math.Atan2(Math.Sqrt(cx * cx + cy * cy + cz * cz), fx * tx + fy * ty + fz * tz);
-        if (up.X * cx + up.Y * cy + up.Z * cz < 0) a = -a;
-        a = a * 360.0 / 6.283185307179586;
-        if (a < 0) a += 360.0;
-        float result = (float)a;
-        return result >= 360f ? 0f : result;
-    }
+    public static float AngleBetweenVectors360(Vector3 from, Vector3 to, Vector3 up) => CEngineUtil.AngleAbout360(from, to, up);
 
     /// <summary>The unsigned angle between the vectors, 0 to 180; 0 when either is zero.</summary>
     public static float SignedAngle(Vector3 from, Vector3 to)

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Maths;
 
 /// <summary>
 /// Proportional-integral-derivative controller. The integral is a plain sum of errors (not scaled by

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Maths;
 
 /// <summary>Picks a key at random with a weight in percent for each, the slices laid out in insertion order.</summary>
 public class CProbabilityCalculator

@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Core;
+
+namespace Pushers.Game.Maths;
 
 /// <summary>
 /// A two-phase rate limiter stepped by frame time: from its present value to a commanded value, then on

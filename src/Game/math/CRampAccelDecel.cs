@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Core;
+
+namespace Pushers.Game.Maths;
 
 /// <summary>A ramp with one rate while rising and another while falling.</summary>
 public class CRampAccelDecel

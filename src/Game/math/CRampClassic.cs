@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Core;
+
+namespace Pushers.Game.Maths;
 
 /// <summary>
 /// A one-phase ramp stepped by the game time since its previous update. A new <see cref="Set"/> does not

@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Core;
+
+namespace Pushers.Game.Maths;
 
 /// <summary>
 /// Moves a value toward its target at a fixed rate per second of game time since the previous update,

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Maths;
 
 /// <summary>A rectangle on the ground plane: a centre and its x and z extents.</summary>
 public class CRectangle

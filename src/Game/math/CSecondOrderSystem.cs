@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Maths;
 
 /// <summary>The step response of a second-order system with natural frequency wn (rad/s) and damping ζ.</summary>
 public class CSecondOrderSystem

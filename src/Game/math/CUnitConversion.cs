@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Maths;
 
 public static class CUnitConversion
 {

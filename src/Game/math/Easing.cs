@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Maths;
 
 /// <summary>
 /// Easing curves of a parameter t: polynomials that are 0 at t = 0 and 1 at t = 1, not clamped, so t

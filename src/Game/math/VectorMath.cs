@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Maths;
 
 /// <summary>Ground-plane vector helpers; y is ignored.</summary>
 public static class VectorMath

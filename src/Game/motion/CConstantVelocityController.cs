@@ -1,6 +1,6 @@
 using Pushers.Engine.Physics;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Motion;
 
 /// <summary>Holds its body at a constant velocity for a while after <see cref="SetTime"/>, past a short settling gap.</summary>
 public class CConstantVelocityController : Component

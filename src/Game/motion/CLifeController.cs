@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Core;
+
+namespace Pushers.Game.Motion;
 
 /// <summary>
 /// Gives its object a timed life with an optional scale tween over the first part of it. At the end the

@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Core;
+
+namespace Pushers.Game.Motion;
 
 /// <summary>How lifetimes and flights retire the object they sit on.</summary>
 static class CMotionRetire

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Motion;
 
 /// <summary>
 /// A hop out to a random point near the start, then the straight flight to the end point: the burst

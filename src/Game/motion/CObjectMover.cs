@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Motion;
 
 /// <summary>Shuttles its object back and forth along an axis over a set distance.</summary>
 public class CObjectMover : Component

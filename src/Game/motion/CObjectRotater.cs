@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Motion;
 
 /// <summary>Swings its object about an axis through a pivot, back and forth over a set angle.</summary>
 public class CObjectRotater : Component

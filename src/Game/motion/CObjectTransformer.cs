@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Core;
+
+namespace Pushers.Game.Motion;
 
 /// <summary>Flies its object in a straight line from one point to another in a set time.</summary>
 public class CObjectTransformer : Component

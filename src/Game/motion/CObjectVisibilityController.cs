@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Core;
+
+namespace Pushers.Game.Motion;
 
 /// <summary>
 /// Shows or hides a list of objects together: by activation from code, by scale from the Right Shift + O

@@ -1,6 +1,8 @@
 using System.Collections;
+using Pushers.Game.Core;
+using Pushers.Game.Maths;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Motion;
 
 /// <summary>Tweens its object's local scale from one value to another, easing out then in.</summary>
 public class CScaleTransform : Component

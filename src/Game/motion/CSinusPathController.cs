@@ -1,4 +1,7 @@
-namespace Pushers.Game;
+using Pushers.Game.Core;
+using Pushers.Game.Maths;
+
+namespace Pushers.Game.Motion;
 
 /// <summary>Carries its object along a half-sine arc between two points at a set speed, in physics steps.</summary>
 public class CSinusPathController : Component

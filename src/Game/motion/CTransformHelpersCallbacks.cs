@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Motion;
 
 /// <summary>What a transform helper calls when its motion is done.</summary>
 public class CTransformHelpersCallbacks

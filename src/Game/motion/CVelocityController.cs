@@ -1,6 +1,6 @@
 using Pushers.Engine.Physics;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Motion;
 
 /// <summary>
 /// Sets its body's velocity to a target in one physics step, once, within a time window; a body already

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Motion;
 
 /// <summary>Told the object whose lifetime or flight has just ended.</summary>
 public delegate void LifeTimeNotifierDelegate(SceneObject obj);

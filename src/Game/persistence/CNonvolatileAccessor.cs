@@ -1,8 +1,10 @@
 using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
+using Pushers.Game.Core;
+using Pushers.Game.Platform;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Persistence;
 
 /// <summary>Keeps one object as an XML file in the persistent data folder and reads it back.</summary>
 public class CNonvolatileAccessor<T> : INonvolatileAccessor<T>

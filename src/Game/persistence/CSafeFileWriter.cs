@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Persistence;
 
 /// <summary>
 /// Replaces a file's content without a window in which a crash leaves it half written: the new content

@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Core;
+
+namespace Pushers.Game.Persistence;
 
 /// <summary>
 /// The player's coin total and the first-launch mark, written straight into the stored-settings store on

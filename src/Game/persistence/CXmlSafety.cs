@@ -1,6 +1,6 @@
 using System.Xml;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Persistence;
 
 /// <summary>Reader settings for every XML the game parses: no DTDs, nothing fetched from outside.</summary>
 public static class CXmlSafety

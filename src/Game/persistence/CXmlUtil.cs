@@ -1,7 +1,8 @@
 using System.Text;
 using System.Xml;
+using Pushers.Game.Platform;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Persistence;
 
 /// <summary>Loads XML documents from the game's resources and writes documents back to existing files.</summary>
 public static class CXmlUtil

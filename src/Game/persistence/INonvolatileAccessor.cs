@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Persistence;
 
 public interface INonvolatileAccessor<T>
 {

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Platform;
 
 /// <summary>Reads files that ship inside the application package, by path or file URL.</summary>
 public interface IPackagedFileSource

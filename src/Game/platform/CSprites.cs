@@ -1,6 +1,6 @@
 using Pushers.Engine.UI;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Platform;
 
 /// <summary>Sprites by resource path ("Textures/coin").</summary>
 public interface ISpriteSource

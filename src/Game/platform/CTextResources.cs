@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Platform;
 
 /// <summary>Read-only text resources that ship with the game, found by resource path ("Languages/en").</summary>
 public interface ITextResourceSource

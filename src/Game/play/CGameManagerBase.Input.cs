@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Play;
 
 /// <summary>Pointer polling, swipe classification and the gesture hints of the running level.</summary>
 public partial class CGameManagerBase
@@ -139,7 +139,7 @@ public partial class CGameManagerBase
 
     IEnumerator CrHorizontalDragIndicator(float durationSec, bool exitFirstDrag)
     {
-        var ui = CGameplayUIBase.Instance;
+        var ui = IGameplayUI.Current;
         ui.ShowHorizontalDragIndicator();
         float t0 = Time.GameTime;
         while (true)
@@ -153,7 +153,7 @@ public partial class CGameManagerBase
 
     IEnumerator CrHorizontalSwipeIndicator(float durationSec, bool exitFirstDrag)
     {
-        var ui = CGameplayUIBase.Instance;
+        var ui = IGameplayUI.Current;
         ui.ShowHorizontalSwipeIndicator();
         float t0 = Time.GameTime;
         while (true)
@@ -167,7 +167,7 @@ public partial class CGameManagerBase
 
     IEnumerator CrTapAndDragIndicator(float durationSec, bool exitFirstDrag)
     {
-        var ui = CGameplayUIBase.Instance;
+        var ui = IGameplayUI.Current;
         ui.ShowTapAndDragIndicator();
         float t0 = Time.GameTime;
         while (true)

@@ -1,16 +1,26 @@
 using Pushers.Engine.Cameras;
 using Pushers.Engine.Rendering;
+using Pushers.Game.Cameras;
+using Pushers.Game.Core;
+using Pushers.Game.Persistence;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Play;
 
 /// <summary>
 /// Runs one level from its start to its end: its own state machine, pointer polling while the level runs,
 /// and every step forwarded to the active level's rule processor. It also keeps the level's counters the
 /// gameplay UI shows, the level's virtual-camera references, camera shakes and reward collection.
 /// </summary>
-public partial class CGameManagerBase : Component
+public partial class CGameManagerBase : Component, ICameraRigOwner
 {
-    [ThreadStatic] public static CGameManagerBase Instance;
+    [ThreadStatic] static CGameManagerBase instance;
+
+    /// <summary>The running game manager; it is also the camera folder's rig owner.</summary>
+    public static CGameManagerBase Instance
+    {
+        get => instance;
+        set { instance = value; ICameraRigOwner.Current = value; }
+    }
     /// <summary>The active level's processor; the level hands it over when it becomes active.</summary>
     [NotAuthored] public CLevelProcessorBase LevelProcessor;
     public CJoystick Joystick;
@@ -86,7 +96,7 @@ public partial class CGameManagerBase : Component
 
     public virtual void NotifyInstantModeTabToStartReceived()
     {
-        CGameplayUIBase.Instance?.ShowGamePlayRunModeAddOnUIs(true);
+        IGameplayUI.Current?.ShowGamePlayRunModeAddOnUIs(true);
         GameManagerState = EGameManagerState.Prerun;
     }
 
@@ -103,7 +113,7 @@ public partial class CGameManagerBase : Component
         {
             StopRoutine(HorizontalDragIndicatorCrHandle);
             HorizontalDragIndicatorCrHandle = null;
-            CGameplayUIBase.Instance?.HideHorizontalDragIndicator();
+            IGameplayUI.Current?.HideHorizontalDragIndicator();
         }
         LevelProcessor?.OnLevelSkipped();
     }
@@ -147,7 +157,7 @@ public partial class CGameManagerBase : Component
                 break;
             case EGameManagerState.Init:
                 InitStateHandler();
-                GameManagerState = CAppBase.Instance.GetIsLaunchModeInstantGameplayLoad()
+                GameManagerState = IGameApplication.Current.GetIsLaunchModeInstantGameplayLoad()
                     ? EGameManagerState.WaitTabToStartInInstantMode
                     : EGameManagerState.Prerun;
                 break;
@@ -229,13 +239,13 @@ public partial class CGameManagerBase : Component
     /// <summary>A reward icon flies from the world position to the coin counter; the coins count at once.</summary>
     public virtual void CollectReward(float x, float y, float z, int point, float screenOffsetX, float screenOffsetY, float screenOffsetZ, bool play_reward_sound)
     {
-        CGameplayUIBase.Instance?.StartPointCollectAnim(new Vector3(x, y, z), point, new Vector3(screenOffsetX, screenOffsetY, screenOffsetZ), play_reward_sound);
+        IGameplayUI.Current?.StartPointCollectAnim(new Vector3(x, y, z), point, new Vector3(screenOffsetX, screenOffsetY, screenOffsetZ), play_reward_sound);
         CoinCollected += point;
     }
 
     public virtual void CollectRewardVeryImportant(float x, float y, float z, int point, float screenOffsetX, float screenOffsetY, float screenOffsetZ)
     {
-        CGameplayUIBase.Instance?.StartPointCollectAnimVeryImportant(new Vector3(x, y, z), point, new Vector3(screenOffsetX, screenOffsetY, screenOffsetZ));
+        IGameplayUI.Current?.StartPointCollectAnimVeryImportant(new Vector3(x, y, z), point, new Vector3(screenOffsetX, screenOffsetY, screenOffsetZ));
         CoinCollected += point;
     }
 }

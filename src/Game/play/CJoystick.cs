@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Play;
 
 /// <summary>
 /// The on-screen joystick as level play sees it: a deflection in [-1, 1] per axis and graphics that can be

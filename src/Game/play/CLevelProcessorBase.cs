@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Play;
 
 /// <summary>
 /// The rules of one level, as hooks the game manager calls at every step of the level. All empty here;

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Play;
 
 /// <summary>Turns a distance into points, in steps of <see cref="MinPoint"/>.</summary>
 public class CPointSystems : Component

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Play;
 
 /// <summary>The game's game manager: the framework's level run, a start countdown and a typed singleton.</summary>
 public class CProductSpecificGameManager : CGameManagerBase
@@ -39,7 +39,7 @@ public class CProductSpecificGameManager : CGameManagerBase
     IEnumerator CountDownRoutine()
     {
         // The product UI and the framework UI are one object in this game.
-        var ui = CGameplayUIBase.Instance;
+        var ui = IGameplayUI.Current;
         var step = new WaitSeconds(CountDownStepSec);
         ui.PlayAchivementAnim("3");
         yield return step;

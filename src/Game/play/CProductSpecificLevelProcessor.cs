@@ -1,4 +1,7 @@
-namespace Pushers.Game;
+using Pushers.Game.Core;
+using Pushers.Game.Services;
+
+namespace Pushers.Game.Play;
 
 /// <summary>
 /// The game's level rules and the point of contact of the game's objects: they report releases and

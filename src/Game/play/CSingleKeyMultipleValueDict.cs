@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Play;
 
 /// <summary>Scene objects grouped under integer keys.</summary>
 public class CSingleKeyMultipleValueDict

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Play;
 
 /// <summary>Remembers an object's placement and puts an object back there.</summary>
 public class CTransformCloner

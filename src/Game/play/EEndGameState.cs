@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Play;
 
 /// <summary>The outcome of a level.</summary>
 public enum EEndGameState

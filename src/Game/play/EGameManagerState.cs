@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Play;
 
 /// <summary>The state of the running level.</summary>
 public enum EGameManagerState

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Play;
 
 /// <summary>Whether the camera or the world moves forward.</summary>
 public enum EMarchMode

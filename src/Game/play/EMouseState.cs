@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Play;
 
 /// <summary>The primary pointer as the level polls it.</summary>
 public enum EMouseState

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Play;
 
 /// <summary>A pointer event: when (game time) and where (screen pixels, z = 0).</summary>
 public struct SMouseData

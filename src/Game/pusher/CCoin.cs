@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>A spinning coin; <see cref="DownSample"/> n turns it on one frame in n, at 1/n of the nominal rate.</summary>
 public class CCoin : Component

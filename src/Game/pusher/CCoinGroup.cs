@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>Staggers the start turns of the coins directly below it by a fixed angle per coin.</summary>
 public class CCoinGroup : Component

@@ -1,6 +1,6 @@
 using Pushers.Engine.Animation;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>A cheering spectator; each starts at a random point of the cheer so a crowd is out of step.</summary>
 public class CCrowd : Component

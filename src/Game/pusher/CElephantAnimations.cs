@@ -1,6 +1,6 @@
 using Pushers.Engine.Animation;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>
 /// The elephant's animation controller ("Elephant"): it stands by default and follows the integer

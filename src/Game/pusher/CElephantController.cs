@@ -1,8 +1,10 @@
 using Pushers.Engine.Physics;
 using System.Collections;
 using Pushers.Engine.Animation;
+using Pushers.Game.Core;
+using Pushers.Game.Play;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>
 /// A level prop elephant: human pushers bumping into it set it walking; its first collision after the

@@ -1,7 +1,9 @@
 using System.Collections;
 using Pushers.Engine.Physics;
+using Pushers.Game.Play;
+using Pushers.Game.Services;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>
 /// Decides the level: a win when every package has entered the finish volume (stars by push time), a
@@ -99,7 +101,7 @@ public class CFinishLine : Component
             Processor?.MissionComplete();
             LevelEnd = 1;
             MissionProcessed = true;
-            CStarRatingUI.Rating = rating;
+            CLevelRating.Pending = rating;
             Processor?.CollectReward(package.Transform.Position - new Vector3(0f, 0f, 5f), rating * DeliveryCoinsPerStar);
         }
     }
@@ -144,7 +146,7 @@ public class CFinishLine : Component
                 else
                 {
                     MissionComplete();
-                    CStarRatingUI.Rating = 3 - (int)Math.Round(3.0 * remaining / InitialCount, MidpointRounding.ToEven);
+                    CLevelRating.Pending = 3 - (int)Math.Round(3.0 * remaining / InitialCount, MidpointRounding.ToEven);
                 }
             }
             return;

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>The pile's gate: swings open (90 degrees about its local x) while the release is on, and shut when it is off.</summary>
 public class CGate : Component

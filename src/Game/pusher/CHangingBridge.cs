@@ -1,7 +1,9 @@
 using System.Collections;
 using Pushers.Engine.Physics;
+using Pushers.Game.Play;
+using Pushers.Game.Services;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>
 /// The level's hanging bridge: counts the pushers inside its trigger volume and weakens every plank's

@@ -1,7 +1,9 @@
 using Pushers.Engine.Physics;
 using Pushers.Engine.Rendering;
+using Pushers.Game.Play;
+using Pushers.Game.Services;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>
 /// One plank of the hanging bridge: its joint's break force follows the number of pushers on the bridge,
@@ -44,7 +46,7 @@ public class CHangingBridgePlank : Component
 
     /// <summary>Planks are three times stronger for a player's first levels.</summary>
     public float GetLevelLearningFactor() =>
-        (CSceneManagerBase.Instance?.TotalUniqueLevelPlayed ?? 0) < LearningLevels ? LearningFactor : 1f;
+        (ILevelProgression.Current?.GetTotalUniqueLevelPlayed() ?? 0) < LearningLevels ? LearningFactor : 1f;
 
     protected override void OnUpdate()
     {

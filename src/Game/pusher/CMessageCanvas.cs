@@ -1,7 +1,8 @@
 using System.Collections;
 using Pushers.Engine.UI;
+using Pushers.Game.Maths;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>
 /// A warning panel over the level: once more than 30% of the bridge's limit have been released during a

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>
 /// The level's physics settings beyond gravity (which the scene file carries): the world keeps them

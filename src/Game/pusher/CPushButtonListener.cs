@@ -1,6 +1,6 @@
 using Pushers.Engine.UI;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>A button listener for levels to bind; it only logs.</summary>
 public class CPushButtonListener : Component

@@ -1,8 +1,9 @@
 using System.Collections;
 using Pushers.Engine.Animation;
 using Pushers.Engine.Physics;
+using Pushers.Game.Play;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>
 /// One figure of the pile. In the pile it only creeps toward the gate while the release is on; once

@@ -1,7 +1,8 @@
 using System.Collections;
 using Pushers.Engine.Physics;
+using Pushers.Game.Core;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>
 /// A trigger across the track: every pusher leaving it comes out as a row of <see cref="Multiplier"/>

@@ -1,6 +1,7 @@
 using Pushers.Engine.Physics;
+using Pushers.Game.Core;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>
 /// The level's pile of pushers behind the gate. It builds a settled heap before the first frame and,

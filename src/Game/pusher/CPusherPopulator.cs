@@ -1,6 +1,6 @@
 using Pushers.Engine.Physics;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>Holds the lobby's settings; filling the lobby is left to whoever calls <see cref="Populate"/>.</summary>
 public class CPusherPopulator : Component

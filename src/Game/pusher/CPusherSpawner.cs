@@ -1,6 +1,8 @@
 using Pushers.Engine.Physics;
+using Pushers.Game.Core;
+using Pushers.Game.Services;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>An area that emits a pusher at a fixed interval whenever its trigger volume is empty.</summary>
 public class CPusherSpawner : Component

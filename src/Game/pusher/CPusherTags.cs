@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>Tags and layers the pusher level pieces find each other by.</summary>
 public static class CPusherTags

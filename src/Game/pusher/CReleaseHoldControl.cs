@@ -1,6 +1,7 @@
 using Pushers.Engine.UI;
+using Pushers.Game.Play;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>
 /// The press-and-hold play control: the pile releases while the finger is down on it and stops when it

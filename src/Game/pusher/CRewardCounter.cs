@@ -1,7 +1,10 @@
 using System.Collections;
 using Pushers.Engine.UI;
+using Pushers.Game.Core;
+using Pushers.Game.Maths;
+using Pushers.Game.Play;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>
 /// The coins at stake, floating over the bridge: it appears when the first human pusher steps onto the

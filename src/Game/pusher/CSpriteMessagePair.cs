@@ -1,6 +1,6 @@
 using Pushers.Engine.UI;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>One message of the message canvas: its picture, its words and the tint of both.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>Values of the elephant's integer animation parameter "animation".</summary>
 public enum EElephantAnim

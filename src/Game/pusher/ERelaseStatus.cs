@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Pusher;
 
 /// <summary>Whether the pile's release may still be switched on.</summary>
 public enum ERelaseStatus

@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Services.Sdk;
+
+namespace Pushers.Game.Services;
 
 /// <summary>The provider that turns each report into one named event of the app-events service.</summary>
 public class CAppEventsAnalyticsImplementor : Component, IAnalytics

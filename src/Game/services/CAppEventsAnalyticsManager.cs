@@ -1,6 +1,7 @@
 using System.Collections;
+using Pushers.Game.Services.Sdk;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Services;
 
 /// <summary>
 /// Brings the app-events SDK up at launch and activates the app again whenever it returns to the

@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Services.Sdk;
+
+namespace Pushers.Game.Services;
 
 /// <summary>
 /// Starts the attribution SDK once per process, before its first frame. Lives in the start-up scene

@@ -1,6 +1,6 @@
 using Pushers.Engine.Audio;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Services;
 
 /// <summary>Plays the clips of a variant list on its own cursor and timeout (the list's own are not used).</summary>
 public class CAudioPlayer : Component

@@ -1,6 +1,7 @@
 using Pushers.Engine.Audio;
+using Pushers.Game.Core;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Services;
 
 /// <summary>Hands a one-shot sound object back to the object pool once its clip has ended.</summary>
 public class CAudioSourceHolder : Component

@@ -1,6 +1,6 @@
 using Pushers.Engine.Audio;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Services;
 
 /// <summary>
 /// Interchangeable clips played in turn so a repeated effect does not sound the same every time; after

@@ -1,6 +1,6 @@
 using Pushers.Engine.Audio;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Services;
 
 /// <summary>One clip of a sound variant with the volume and pitch it is played at.</summary>
 [Serializable]

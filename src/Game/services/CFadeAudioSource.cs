@@ -1,7 +1,7 @@
 using System.Collections;
 using Pushers.Engine.Audio;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Services;
 
 /// <summary>Volume fades as routines.</summary>
 public static class CFadeAudioSource

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Services;
 
 /// <summary>Event names as the analytics services receive them.</summary>
 public static class CGenericAnalyticsEventName

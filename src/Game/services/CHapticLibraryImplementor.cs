@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Services;
 
 /// <summary>Plays haptics through the platform's haptics library.</summary>
 public class CHapticLibraryImplementor : Component, IVibrationImplementor

@@ -1,6 +1,6 @@
 using Pushers.Engine.Audio;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Services;
 
 /// <summary>A small front for setting and stopping sounds; fades run as its routines.</summary>
 public class CSoundManager : Component

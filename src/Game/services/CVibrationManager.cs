@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Services;
 
 /// <summary>
 /// The haptics front the game objects call. It honours the player's switch ("VibrationOff" = 1 means off,

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Services;
 
 /// <summary>Kinds of haptic; the numbers match the haptics library's kinds one to one.</summary>
 public enum EHapticTypes

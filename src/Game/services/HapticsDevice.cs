@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Services;
 
 /// <summary>One haptic the device was asked to play.</summary>
 public readonly record struct HapticRequest(EHapticTypes Kind, float GameTime, bool FallbackToVibration, bool ControllerRumble, int Controller);

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Services;
 
 /// <summary>What the game reports to an analytics provider; every number is a 32-bit integer.</summary>
 public interface IAnalytics

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Services;
 
 /// <summary>Plays one haptic on the device.</summary>
 public interface IVibrationImplementor

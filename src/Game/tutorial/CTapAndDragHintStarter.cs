@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Play;
+
+namespace Pushers.Game.Tutorial;
 
 /// <summary>
 /// Shows the game manager's tap-and-drag hint each time a level begins to run: on one level number,
@@ -22,7 +24,7 @@ public class CTapAndDragHintStarter : Component
         if (state == seen) return;
         seen = state;
         if (state != EGameManagerState.Run) return;
-        if (LevelNumber != 0 && CSceneManagerBase.Instance?.GetLevelIndex() != LevelNumber) return;
+        if (LevelNumber != 0 && ILevelProgression.Current?.GetLevelIndex() != LevelNumber) return;
         gm.StartTapAndDragIndicator(DurationSec, ExitFirstDrag);
     }
 }

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Pushers.Engine.Rendering;
-using static Pushers.Game.TouchDragCurves;
+using static Pushers.Game.Tutorial.TouchDragCurves;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Tutorial;
 
 /// <summary>
 /// The drag gesture drawn with one particle of the emitter on this object, moving between four scene

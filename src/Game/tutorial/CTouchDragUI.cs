@@ -1,9 +1,10 @@
 using System.Collections;
 using Pushers.Engine.Rendering;
 using Pushers.Engine.UI;
-using static Pushers.Game.TouchDragCurves;
+using static Pushers.Game.Tutorial.TouchDragCurves;
+using Pushers.Game.Core;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Tutorial;
 
 /// <summary>
 /// A finger marker on a screen-space layer that shows, in a loop, the drag the level expects: it enters,

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Tutorial;
 
 /// <summary>The easing of the drag hints' phases.</summary>
 static class TouchDragCurves

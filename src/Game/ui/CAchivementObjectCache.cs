@@ -1,6 +1,6 @@
 using Pushers.Engine.UI;
 
-namespace Pushers.Game;
+namespace Pushers.Game.UI;
 
 /// <summary>The achievement banner's label and animation, found once when the UI controller is created.</summary>
 public class CAchivementObjectCache

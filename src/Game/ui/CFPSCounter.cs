@@ -1,7 +1,8 @@
 using System.Globalization;
 using Pushers.Engine.UI;
+using Pushers.Game.Core;
 
-namespace Pushers.Game;
+namespace Pushers.Game.UI;
 
 /// <summary>
 /// The frame-rate label: an average over the last few frames, refreshed every few frames; Left Command +

@@ -1,6 +1,7 @@
 using Pushers.Engine.UI;
+using Pushers.Game.Core;
 
-namespace Pushers.Game;
+namespace Pushers.Game.UI;
 
 /// <summary>Shakes the fever bar harder and faster the fuller it is; at rest when empty.</summary>
 public class CFeverShaker : Component

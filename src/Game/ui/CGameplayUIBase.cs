@@ -3,8 +3,15 @@ using System.Globalization;
 using Pushers.Engine.Audio;
 using Pushers.Engine.Rendering;
 using Pushers.Engine.UI;
+using Pushers.Game.Core;
+using Pushers.Game.Effects;
+using Pushers.Game.Motion;
+using Pushers.Game.Play;
+using Pushers.Game.Pusher;
+using Pushers.Game.Services;
+using Pushers.Game.Tutorial;
 
-namespace Pushers.Game;
+namespace Pushers.Game.UI;
 
 /// <summary>
 /// The gameplay UI controller: holds every panel, label and effect of the game's screen and does what the
@@ -12,7 +19,7 @@ namespace Pushers.Game;
 /// counter, play the achievement banner, place the win particles and the fail emoji, show tutorial hints.
 /// It decides nothing about the game. Texts written every frame are formatted only when they change.
 /// </summary>
-public class CGameplayUIBase : Component
+public class CGameplayUIBase : Component, IGameplayUI
 {
     const float FlyUpLifeSec = 0.5f;
     const float FlyUpScaleSec = 0.35f;
@@ -20,7 +27,7 @@ public class CGameplayUIBase : Component
     const int FlyUpScatterPix = 50;
     const float WinParticlesFollowSec = 3f;
 
-    [ThreadStatic] public static CGameplayUIBase Instance;
+    public static CGameplayUIBase Instance { get => IGameplayUI.Current as CGameplayUIBase; set => IGameplayUI.Current = value; }
 
     public Label GameResultTextSuccess;
     public Label GameResultTextFail;

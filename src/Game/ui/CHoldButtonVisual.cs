@@ -1,6 +1,8 @@
 using Pushers.Engine.UI;
+using Pushers.Game.Core;
+using Pushers.Game.Pusher;
 
-namespace Pushers.Game;
+namespace Pushers.Game.UI;
 
 /// <summary>
 /// The release control's picture: lit and pressed in while the pile is releasing, at rest otherwise, and

@@ -1,4 +1,7 @@
-namespace Pushers.Game;
+using Pushers.Game.Play;
+using Pushers.Game.Pusher;
+
+namespace Pushers.Game.UI;
 
 /// <summary>
 /// Feeds the game manager's level progress, which the play panel's bar shows: how far the packages have

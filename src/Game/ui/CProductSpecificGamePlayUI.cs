@@ -1,7 +1,8 @@
 using System.Globalization;
 using Pushers.Engine.UI;
+using Pushers.Game.Core;
 
-namespace Pushers.Game;
+namespace Pushers.Game.UI;
 
 /// <summary>The game's gameplay UI: the framework's controller plus hit banners and a race-position label.</summary>
 public class CProductSpecificGamePlayUI : CGameplayUIBase

@@ -1,7 +1,11 @@
 using Pushers.Engine.Audio;
 using Pushers.Engine.UI;
+using Pushers.Game.Core;
+using Pushers.Game.Persistence;
+using Pushers.Game.Play;
+using Pushers.Game.Services;
 
-namespace Pushers.Game;
+namespace Pushers.Game.UI;
 
 /// <summary>
 /// The settings panel: a sound switch (the engine's global audio pause, for the life of the process), a

@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Core;
+
+namespace Pushers.Game.UI;
 
 /// <summary>
 /// A progress bar split into stages: one item per stage, made once the game sets the count, stepped

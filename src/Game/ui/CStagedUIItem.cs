@@ -1,6 +1,7 @@
 using Pushers.Engine.UI;
+using Pushers.Game.Maths;
 
-namespace Pushers.Game;
+namespace Pushers.Game.UI;
 
 /// <summary>One stage of a staged progress bar: its own items to find and a bar that eases to its progress.</summary>
 public class CStagedUIItem : Component

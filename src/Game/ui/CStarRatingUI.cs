@@ -1,6 +1,7 @@
 using System.Collections;
+using Pushers.Game.Play;
 
-namespace Pushers.Game;
+namespace Pushers.Game.UI;
 
 /// <summary>
 /// The result screen's stars: picks up the rating the level's outcome posted and plays the background,
@@ -17,9 +18,9 @@ public class CStarRatingUI : Component
     public CUIClip BackgroundAnimation;
     public CUIClip[] StarAnimations = Array.Empty<CUIClip>();
     /// <summary>The pending rating; 0 or more asks for the animation, -1 means none pending.</summary>
-    [ThreadStatic] public static int Rating;
+    public static int Rating { get => CLevelRating.Pending; set => CLevelRating.Pending = value; }
     /// <summary>The rating the widget last picked up, for readers that look after the result is shown.</summary>
-    [ThreadStatic] public static int LastRating;
+    public static int LastRating { get => CLevelRating.LastPickedUp; set => CLevelRating.LastPickedUp = value; }
 
     public static void PlayStarRating(int rating) => Rating = rating;
 

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Pushers.Engine.UI;
+using Pushers.Game.Maths;
 
-namespace Pushers.Game;
+namespace Pushers.Game.UI;
 
 /// <summary>
 /// Tweens five properties of a UI object on independent channels: uniform scale, a counter text, an

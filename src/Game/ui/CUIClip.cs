@@ -1,6 +1,7 @@
 using Pushers.Engine.UI;
+using Pushers.Game.Maths;
 
-namespace Pushers.Game;
+namespace Pushers.Game.UI;
 
 /// <summary>
 /// A short authored motion of one UI object: uniform scale, group alpha and an offset from its resting

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.UI;
 
 /// <summary>An easing curve: progress t in, eased progress out.</summary>
 public delegate float EasingFunction(float t);

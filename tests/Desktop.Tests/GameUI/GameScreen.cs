@@ -2,7 +2,11 @@ using Pushers.Desktop.Rendering;
 using Pushers.Desktop.UI;
 using Pushers.Engine.Content;
 using Pushers.Engine.UI;
-using Pushers.Game;
+using Pushers.Game.App;
+using Pushers.Game.Play;
+using Pushers.Game.Pusher;
+using Pushers.Game.Services;
+using Pushers.Game.UI;
 
 namespace Pushers.Desktop.Tests.GameUI;
 

@@ -1,6 +1,8 @@
 using Pushers.Desktop.Rendering;
-using Pushers.Game;
 using Color = Pushers.Engine.Color;
+using Pushers.Game.App;
+using Pushers.Game.Play;
+using Pushers.Game.Pusher;
 
 namespace Pushers.Desktop.Tests.GameUI;
 

@@ -1,3 +1,6 @@
+using Pushers.Game.App;
+using Pushers.Game.Play;
+using Pushers.Game.UI;
 namespace Pushers.Game.Tests;
 
 public class AppStateMachineTests

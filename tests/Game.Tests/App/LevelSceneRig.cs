@@ -1,5 +1,12 @@
 using Pushers.Engine.Cameras;
 using Pushers.Engine.UI;
+using Pushers.Game.App;
+using Pushers.Game.Cameras;
+using Pushers.Game.Core;
+using Pushers.Game.Persistence;
+using Pushers.Game.Play;
+using Pushers.Game.Services;
+using Pushers.Game.UI;
 
 namespace Pushers.Game.Tests;
 

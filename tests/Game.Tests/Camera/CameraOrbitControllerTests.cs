@@ -1,4 +1,6 @@
 using Pushers.Engine.Cameras;
+using Pushers.Game.Cameras;
+using Pushers.Game.Play;
 
 namespace Pushers.Game.Tests.Cameras;
 

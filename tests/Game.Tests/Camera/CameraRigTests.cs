@@ -1,4 +1,5 @@
 using Pushers.Engine.Cameras;
+using Pushers.Game.Cameras;
 
 namespace Pushers.Game.Tests.Cameras;
 

@@ -1,5 +1,6 @@
 using Pushers.Engine.Cameras;
 using Pushers.Engine.Rendering;
+using Pushers.Game.Cameras;
 
 namespace Pushers.Game.Tests.Cameras;
 

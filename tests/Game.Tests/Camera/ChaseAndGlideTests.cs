@@ -1,4 +1,5 @@
 using Pushers.Engine.Rendering;
+using Pushers.Game.Cameras;
 
 namespace Pushers.Game.Tests.Cameras;
 

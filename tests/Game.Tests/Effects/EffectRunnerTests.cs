@@ -1,4 +1,5 @@
 using Pushers.Engine.Rendering;
+using Pushers.Game.Effects;
 
 namespace Pushers.Game.Tests;
 

@@ -1,4 +1,6 @@
 using Pushers.Engine.Rendering;
+using Pushers.Game.Effects;
+using Pushers.Game.Motion;
 
 namespace Pushers.Game.Tests;
 

@@ -1,4 +1,6 @@
 using Pushers.Engine.Content;
+using Pushers.Game.App;
+using Pushers.Game.Pusher;
 
 namespace Pushers.Game.Tests.EndToEnd;
 

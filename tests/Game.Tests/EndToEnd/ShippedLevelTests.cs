@@ -1,3 +1,5 @@
+using Pushers.Game.Play;
+using Pushers.Game.Pusher;
 namespace Pushers.Game.Tests.EndToEnd;
 
 /// <summary>Every shipped level played headless from the start-up scene, as a player reaching it in order.</summary>

@@ -1,4 +1,7 @@
 using Pushers.Engine.Content;
+using Pushers.Game.App;
+using Pushers.Game.Play;
+using Pushers.Game.Pusher;
 
 namespace Pushers.Game.Tests.EndToEnd;
 

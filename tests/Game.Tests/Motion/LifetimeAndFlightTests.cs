@@ -1,3 +1,5 @@
+using Pushers.Game.Core;
+using Pushers.Game.Motion;
 namespace Pushers.Game.Tests;
 
 /// <summary>Timed lifetimes, straight flights and the jump-then-fly of the reward labels.</summary>

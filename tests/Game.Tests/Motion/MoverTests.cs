@@ -1,4 +1,6 @@
 using Pushers.Engine.Physics;
+using Pushers.Game.Maths;
+using Pushers.Game.Motion;
 
 namespace Pushers.Game.Tests;
 

@@ -1,4 +1,7 @@
 using Pushers.Engine.Rendering;
+using Pushers.Game.App;
+using Pushers.Game.Core;
+using Pushers.Game.Play;
 
 namespace Pushers.Game.Tests;
 

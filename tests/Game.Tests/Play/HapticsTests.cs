@@ -1,3 +1,5 @@
+using Pushers.Game.App;
+using Pushers.Game.Services;
 namespace Pushers.Game.Tests;
 
 public class HapticsTests

@@ -1,3 +1,6 @@
+using Pushers.Game.App;
+using Pushers.Game.Play;
+using Pushers.Game.Services;
 namespace Pushers.Game.Tests;
 
 /// <summary>A level scene built in code, played through the screen from the start tap to its result.</summary>

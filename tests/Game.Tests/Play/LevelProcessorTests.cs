@@ -1,3 +1,5 @@
+using Pushers.Game.Play;
+using Pushers.Game.Services;
 namespace Pushers.Game.Tests;
 
 public class LevelProcessorTests

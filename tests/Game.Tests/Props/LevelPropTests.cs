@@ -1,5 +1,7 @@
 using Pushers.Engine.Animation;
 using Pushers.Engine.Physics;
+using Pushers.Game.Play;
+using Pushers.Game.Pusher;
 
 namespace Pushers.Game.Tests;
 

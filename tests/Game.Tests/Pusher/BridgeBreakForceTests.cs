@@ -1,5 +1,7 @@
 using Pushers.Engine.Physics;
 using Pushers.Engine.Rendering;
+using Pushers.Game.App;
+using Pushers.Game.Pusher;
 
 namespace Pushers.Game.Tests.Pusher;
 

@@ -1,4 +1,6 @@
 using Pushers.Engine.Physics;
+using Pushers.Game.Core;
+using Pushers.Game.Pusher;
 
 namespace Pushers.Game.Tests.Pusher;
 

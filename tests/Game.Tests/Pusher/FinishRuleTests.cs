@@ -1,4 +1,7 @@
 using Pushers.Engine.Physics;
+using Pushers.Game.Play;
+using Pushers.Game.Pusher;
+using Pushers.Game.UI;
 
 namespace Pushers.Game.Tests.Pusher;
 

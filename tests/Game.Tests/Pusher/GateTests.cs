@@ -1,3 +1,4 @@
+using Pushers.Game.Pusher;
 namespace Pushers.Game.Tests.Pusher;
 
 public class GateTests

@@ -1,4 +1,5 @@
 using Pushers.Engine.Physics;
+using Pushers.Game.Pusher;
 
 namespace Pushers.Game.Tests.Pusher;
 

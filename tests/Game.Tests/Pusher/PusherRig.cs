@@ -1,6 +1,10 @@
 using Pushers.Engine.Animation;
 using Pushers.Engine.Physics;
 using Pushers.Engine.Rendering;
+using Pushers.Game.Play;
+using Pushers.Game.Pusher;
+using Pushers.Game.Services;
+using Pushers.Game.UI;
 
 namespace Pushers.Game.Tests.Pusher;
 

@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Pushers.Game.App;
+using Pushers.Game.Services;
+using Pushers.Game.Services.Sdk;
 
 namespace Pushers.Game.Tests;
 

@@ -1,4 +1,6 @@
 using static Pushers.Game.Tests.AnalyticsFiles;
+using Pushers.Game.Services;
+using Pushers.Game.Services.Sdk;
 
 namespace Pushers.Game.Tests;
 

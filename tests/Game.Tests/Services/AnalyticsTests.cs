@@ -1,4 +1,6 @@
 using static Pushers.Game.Tests.AnalyticsFiles;
+using Pushers.Game.App;
+using Pushers.Game.Services;
 
 namespace Pushers.Game.Tests;
 

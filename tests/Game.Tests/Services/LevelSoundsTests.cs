@@ -1,4 +1,7 @@
 using Pushers.Engine.Audio;
+using Pushers.Game.App;
+using Pushers.Game.Play;
+using Pushers.Game.Services;
 
 namespace Pushers.Game.Tests;
 

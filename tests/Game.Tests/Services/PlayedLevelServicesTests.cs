@@ -1,5 +1,10 @@
 using Pushers.Game.Tests.EndToEnd;
 using static Pushers.Game.Tests.AnalyticsFiles;
+using Pushers.Game.App;
+using Pushers.Game.Effects;
+using Pushers.Game.Motion;
+using Pushers.Game.Play;
+using Pushers.Game.UI;
 
 namespace Pushers.Game.Tests;
 

@@ -1,6 +1,11 @@
 using Pushers.Engine.Audio;
 using Pushers.Engine.Rendering;
 using Pushers.Engine.UI;
+using Pushers.Game.Effects;
+using Pushers.Game.Play;
+using Pushers.Game.Pusher;
+using Pushers.Game.Services;
+using Pushers.Game.Tutorial;
 
 namespace Pushers.Game.Tests;
 

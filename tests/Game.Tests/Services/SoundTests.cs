@@ -1,4 +1,6 @@
 using Pushers.Engine.Audio;
+using Pushers.Game.Core;
+using Pushers.Game.Services;
 
 namespace Pushers.Game.Tests;
 

@@ -1,5 +1,6 @@
 using Pushers.Engine.Rendering;
 using Pushers.Engine.UI;
+using Pushers.Game.Tutorial;
 
 namespace Pushers.Game.Tests;
 

@@ -1,4 +1,8 @@
 using Pushers.Engine.UI;
+using Pushers.Game.Persistence;
+using Pushers.Game.Play;
+using Pushers.Game.Pusher;
+using Pushers.Game.UI;
 
 namespace Pushers.Game.Tests;
 

@@ -1,5 +1,9 @@
 using Pushers.Engine.Rendering;
 using Pushers.Engine.UI;
+using Pushers.Game.Core;
+using Pushers.Game.Persistence;
+using Pushers.Game.Play;
+using Pushers.Game.UI;
 
 namespace Pushers.Game.Tests;
 

@@ -1,4 +1,10 @@
 using Pushers.Engine.UI;
+using Pushers.Game.App;
+using Pushers.Game.Effects;
+using Pushers.Game.Motion;
+using Pushers.Game.Pusher;
+using Pushers.Game.Services;
+using Pushers.Game.UI;
 
 namespace Pushers.Game.Tests;
 

@@ -1,5 +1,6 @@
 using Pushers.Engine.UI;
 using Pushers.Game.Tests.EndToEnd;
+using Pushers.Game.UI;
 
 namespace Pushers.Game.Tests;
 

@@ -1,5 +1,9 @@
 using Pushers.Engine.UI;
 using Pushers.Game.Tests.EndToEnd;
+using Pushers.Game.App;
+using Pushers.Game.Persistence;
+using Pushers.Game.Play;
+using Pushers.Game.UI;
 
 namespace Pushers.Game.Tests;
 

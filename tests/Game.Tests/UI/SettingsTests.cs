@@ -1,5 +1,9 @@
 using Pushers.Engine.Audio;
 using Pushers.Engine.UI;
+using Pushers.Game.Persistence;
+using Pushers.Game.Play;
+using Pushers.Game.Services;
+using Pushers.Game.UI;
 
 namespace Pushers.Game.Tests;
 

@@ -1,4 +1,5 @@
 using Pushers.Engine.UI;
+using Pushers.Game.UI;
 
 namespace Pushers.Game.Tests;
 

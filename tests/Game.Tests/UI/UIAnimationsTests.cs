@@ -1,4 +1,6 @@
 using Pushers.Engine.UI;
+using Pushers.Game.Maths;
+using Pushers.Game.UI;
 
 namespace Pushers.Game.Tests;
 

@@ -1,4 +1,7 @@
 using Pushers.Game.Tests.EndToEnd;
+using Pushers.Game.App;
+using Pushers.Game.Play;
+using Pushers.Game.UI;
 
 namespace Pushers.Game.Tests;
 

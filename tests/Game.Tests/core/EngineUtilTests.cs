@@ -3,6 +3,8 @@ using Pushers.Engine.Physics;
 using Pushers.Engine.Rendering;
 using Pushers.Engine.UI;
 using RCamera = Pushers.Engine.Rendering.Camera;
+using Pushers.Game.Core;
+using Pushers.Game.Platform;
 
 namespace Pushers.Game.Tests;
 

@@ -1,3 +1,6 @@
+using Pushers.Game.Core;
+using Pushers.Game.Maths;
+using Pushers.Game.Persistence;
 namespace Pushers.Game.Tests;
 
 public class SteadyStateTests

@@ -1,3 +1,4 @@
+using Pushers.Game.Core;
 namespace Pushers.Game.Tests;
 
 public class TaggedCacheAndContainerTests

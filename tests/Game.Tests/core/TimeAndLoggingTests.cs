@@ -1,3 +1,5 @@
+using Pushers.Game.Core;
+using Pushers.Game.Persistence;
 namespace Pushers.Game.Tests;
 
 public class TimeAndLoggingTests

@@ -1,3 +1,4 @@
+using Pushers.Game.Maths;
 namespace Pushers.Game.Tests;
 
 public class CMathTests

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Pushers.Game.Maths;
 
 namespace Pushers.Game.Tests;
 

@@ -1,5 +1,7 @@
 using System.Text;
 using System.Xml;
+using Pushers.Game.Persistence;
+using Pushers.Game.Platform;
 
 namespace Pushers.Game.Tests;
 

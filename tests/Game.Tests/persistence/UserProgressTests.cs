@@ -1,3 +1,4 @@
+using Pushers.Game.Persistence;
 namespace Pushers.Game.Tests;
 
 public class UserProgressTests

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Services.Sdk;
 
 /// <summary>
 /// Deployment settings of the two analytics services: application identifier, app token and

@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Services.Sdk;
 
 /// <summary>The app-events service's SDK as the game calls it.</summary>
 public interface IAppEventsSdk

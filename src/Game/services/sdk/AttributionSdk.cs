@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Services.Sdk;
 
 public enum AttributionEnvironment { Sandbox = 0, Production = 1 }
 

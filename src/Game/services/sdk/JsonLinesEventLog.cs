@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Services.Sdk;
 
 /// <summary>
 /// Appends events as JSON lines ({"time", "event", "params"}) to one file, rotated by size: when the next

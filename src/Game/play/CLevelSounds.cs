@@ -1,6 +1,7 @@
 using Pushers.Engine.Audio;
+using Pushers.Game.Services;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Play;
 
 /// <summary>
 /// The level's sound effects on one audio source: a release as a pusher leaves the pile, a thud for a

@@ -1,4 +1,6 @@
-namespace Pushers.Game;
+using Pushers.Game.Services;
+
+namespace Pushers.Game.App;
 
 /// <summary>
 /// The analytics front the application reports level events to. It adds the level number the player

@@ -1,6 +1,6 @@
 using Pushers.Engine.UI;
 
-namespace Pushers.Game;
+namespace Pushers.Game.App;
 
 /// <summary>
 /// The main menu's play control in the late launch mode, where only the application's play request leaves

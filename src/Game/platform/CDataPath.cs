@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Platform;
 
 /// <summary>
 /// The one way a file name becomes a path inside a folder the game writes or reads: names that are

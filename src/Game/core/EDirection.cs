@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>Eight ways one object can lie from another, relative to the first one's forward.</summary>
 public enum EDirection

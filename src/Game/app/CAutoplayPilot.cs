@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Text.Json;
 using Pushers.Engine.UI;
+using Pushers.Game.Play;
+using Pushers.Game.Pusher;
+using Pushers.Game.UI;
 
-namespace Pushers.Game;
+namespace Pushers.Game.App;
 
 /// <summary>
 /// Plays one level as a player would, through the pointer: taps to start, holds the play control until

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pushers.Engine.UI;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Core;
 
 /// <summary>
 /// An integer shown on a label, formatted only when it changes, so a value written every frame costs

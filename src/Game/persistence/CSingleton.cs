@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Persistence;
 
 /// <summary>A lazily created singleton of any type, optionally kept in a file of the persistent data folder.</summary>
 public static class CSingleton<T> where T : class, new()
