@@ -3,7 +3,6 @@ using Pushers.Desktop.Demo;
 using Pushers.Desktop.Rendering;
 using Pushers.Desktop.Running;
 using Pushers.Engine;
-using Pushers.Engine.Rendering;
 
 namespace Pushers.Desktop;
 
@@ -78,7 +77,6 @@ public static class App
     static Host SetUpHost(CommandLineOptions options)
     {
         var host = CreateHost(options);
-        MainCameraUiProjection.Install(host);
         DemoScene.Register(host);
         foreach (var setup in HostSetup) setup(host, options);
         return host;
