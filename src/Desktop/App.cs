@@ -77,6 +77,7 @@ public static class App
     static Host SetUpHost(CommandLineOptions options)
     {
         var host = CreateHost(options);
+        Pushers.Game.GameAssets.Register(host);
         DemoScene.Register(host);
         foreach (var setup in HostSetup) setup(host, options);
         return host;
