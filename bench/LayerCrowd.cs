@@ -1,6 +1,5 @@
 using Pushers.Engine;
 using Pushers.Engine.Physics;
-using PhysicsApi = Pushers.Engine.Physics.Physics;
 
 namespace Pushers.Bench;
 
@@ -17,7 +16,7 @@ internal sealed class LayerCrowd : IDisposable
         protected internal override void OnPhysicsStep()
         {
             var p = Body.Position;
-            bool onRoad = PhysicsApi.SphereCast(p - new Vector3(0, CrowdRules.CastDrop, 0), CrowdRules.CastRadius, -Vector3.UnitY, out _,
+            bool onRoad = CurrentPhysics.SphereCast(p - new Vector3(0, CrowdRules.CastDrop, 0), CrowdRules.CastRadius, -Vector3.UnitY, out _,
                 CrowdRules.CastLength, 1 << CrowdRules.RoadLayer);
             Body.AddForce(CrowdRules.Force(p, Body.Velocity, onRoad));
         }
@@ -67,12 +66,12 @@ internal sealed class LayerCrowd : IDisposable
         int hits = 0;
         for (int r = 0; r < rounds; r++)
             foreach (var m in members)
-                if (PhysicsApi.SphereCast(m.Body.Position, CrowdRules.CastRadius, -Vector3.UnitY, out _, CrowdRules.CastLength, 1 << CrowdRules.RoadLayer)) hits++;
+                if (CurrentPhysics.SphereCast(m.Body.Position, CrowdRules.CastRadius, -Vector3.UnitY, out _, CrowdRules.CastLength, 1 << CrowdRules.RoadLayer)) hits++;
         double masked = sw.Elapsed.TotalMilliseconds * 1000 / (rounds * members.Length);
         sw.Restart();
         for (int r = 0; r < rounds; r++)
             foreach (var m in members)
-                if (PhysicsApi.SphereCast(m.Body.Position, CrowdRules.CastRadius, -Vector3.UnitY, out _, CrowdRules.CastLength)) hits++;
+                if (CurrentPhysics.SphereCast(m.Body.Position, CrowdRules.CastRadius, -Vector3.UnitY, out _, CrowdRules.CastLength)) hits++;
         double all = sw.Elapsed.TotalMilliseconds * 1000 / (rounds * members.Length);
         return hits >= 0 ? (masked, all) : default;
     }

@@ -27,6 +27,7 @@ public static class PushersBench
         host.Layers.Define(8, "Pusher");
         host.Layers.Define(9, "RoadTileLayer");
         host.Physics.Gravity = new Vector3(0, -20, 0);
+        GameAssets.Register(host);
         return host;
     }
 

@@ -3,7 +3,6 @@ using Pushers.Desktop.Demo;
 using Pushers.Desktop.Rendering;
 using Pushers.Desktop.Running;
 using Pushers.Engine;
-using Pushers.Engine.Rendering;
 
 namespace Pushers.Desktop;
 
@@ -70,7 +69,7 @@ public static class App
     static Host SetUpHost(CommandLineOptions options, DesktopComposition composition)
     {
         var host = CreateHost(options);
-        MainCameraUiProjection.Install(host);
+        Pushers.Game.GameAssets.Register(host);
         DemoScene.Register(host);
         foreach (var setup in composition.HostSetup) setup(host, options);
         return host;

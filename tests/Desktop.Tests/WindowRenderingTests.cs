@@ -1,6 +1,7 @@
 using Pushers.Desktop.Demo;
 using Pushers.Desktop.Rendering;
 using Pushers.Engine.Rendering;
+using Pushers.Game;
 using Camera = Pushers.Engine.Rendering.Camera;
 using Color = Pushers.Engine.Color;
 
@@ -56,7 +57,7 @@ public class WindowRenderingTests
     {
         var root = new SceneObject("figure");
         root.Transform.Position = at;
-        PrimitiveHumanoid.Build(root.Transform, body);
+        HumanoidFigure.Build(root.Transform, body);
         return root.Transform;
     }
 
@@ -78,7 +79,7 @@ public class WindowRenderingTests
     }
 
     static Vector3 ChestOf(Host h, float x) =>
-        PrimitiveHumanoid.FindBone(Find(h, x), PrimitiveHumanoid.Torso).Position + new Vector3(0, 0.15f, 0);
+        HumanoidFigure.FindBone(Find(h, x), HumanoidBones.Torso).Position + new Vector3(0, 0.15f, 0);
 
     static Transform Find(Host h, float x)
     {
@@ -93,7 +94,7 @@ public class WindowRenderingTests
             red: ScreenOf(h, ChestOf(h, 1.5f)),
             blue: ScreenOf(h, ChestOf(h, -1.5f)),
             ground: ScreenOf(h, new Vector3(0, 0, 1f)),
-            head: ScreenOf(h, PrimitiveHumanoid.FindBone(Find(h, 1.5f), PrimitiveHumanoid.Head).Position + new Vector3(0, 0.1f, 0))));
+            head: ScreenOf(h, HumanoidFigure.FindBone(Find(h, 1.5f), HumanoidBones.Head).Position + new Vector3(0, 0.1f, 0))));
 
         // The red figure stands right of the centre: +x is screen right, so the handedness is right.
         Assert.True(at.red.x > img.Width / 2 && at.blue.x < img.Width / 2);

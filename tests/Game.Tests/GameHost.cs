@@ -1,7 +1,7 @@
 
 namespace Pushers.Game.Tests;
 
-/// <summary>A host on a fresh temporary data folder, made current, disposed (folder and all) with the test.</summary>
+/// <summary>A host set up for the game (its assets registered) on a fresh temporary data folder, made current, disposed (folder and all) with the test.</summary>
 public sealed class GameHost : IDisposable
 {
     public readonly string Root;
@@ -13,6 +13,7 @@ public sealed class GameHost : IDisposable
         ownsRoot = root == null;
         Root = root ?? Path.Combine(Path.GetTempPath(), "pushers-game-tests", Guid.NewGuid().ToString("N"));
         Host = new Host(new HostOptions { Seed = seed, Paths = AppPaths.UnderRoot(Root), LogToConsole = false, LogToFile = false, RethrowHookExceptions = true });
+        GameAssets.Register(Host);
     }
 
     public void Frames(int n, float dt = 1f / 60f) => Host.RunFrames(n, dt);

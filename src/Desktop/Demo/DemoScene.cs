@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using Pushers.Engine;
 using Pushers.Engine.Rendering;
+using Pushers.Game;
 using Camera = Pushers.Engine.Rendering.Camera;
 using Color = Pushers.Engine.Color;
 
@@ -86,15 +87,15 @@ public static class DemoScene
         var root = new SceneObject(name);
         root.Transform.Position = pos;
         root.Transform.Rotation = MathEx.Euler(0, yaw, 0);
-        PrimitiveHumanoid.Build(root.Transform, color);
+        HumanoidFigure.Build(root.Transform, color);
         if (!pushing) return;
         // Arms forward and a step: the pose of a figure leaning into a push.
-        foreach (var arm in new[] { PrimitiveHumanoid.ArmL, PrimitiveHumanoid.ArmR })
-            PrimitiveHumanoid.FindBone(root.Transform, arm).LocalRotation = MathEx.Euler(-75f, 0, 0);
-        PrimitiveHumanoid.FindBone(root.Transform, PrimitiveHumanoid.Torso).LocalRotation = MathEx.Euler(15f, 0, 0);
-        PrimitiveHumanoid.FindBone(root.Transform, PrimitiveHumanoid.LegL).LocalRotation = MathEx.Euler(-25f, 0, 0);
-        PrimitiveHumanoid.FindBone(root.Transform, PrimitiveHumanoid.LegR).LocalRotation = MathEx.Euler(20f, 0, 0);
-        PrimitiveHumanoid.FindBone(root.Transform, PrimitiveHumanoid.ShinR).LocalRotation = MathEx.Euler(25f, 0, 0);
+        foreach (var arm in new[] { HumanoidBones.ArmL, HumanoidBones.ArmR })
+            HumanoidFigure.FindBone(root.Transform, arm).LocalRotation = MathEx.Euler(-75f, 0, 0);
+        HumanoidFigure.FindBone(root.Transform, HumanoidBones.Torso).LocalRotation = MathEx.Euler(15f, 0, 0);
+        HumanoidFigure.FindBone(root.Transform, HumanoidBones.LegL).LocalRotation = MathEx.Euler(-25f, 0, 0);
+        HumanoidFigure.FindBone(root.Transform, HumanoidBones.LegR).LocalRotation = MathEx.Euler(20f, 0, 0);
+        HumanoidFigure.FindBone(root.Transform, HumanoidBones.ShinR).LocalRotation = MathEx.Euler(25f, 0, 0);
     }
 
     static void Gate(Vector3 at)

@@ -8,7 +8,7 @@ namespace Pushers.Engine.Animation;
 /// </summary>
 public sealed class Animator : Component
 {
-    /// <summary>The controller; when null, <see cref="ControllerName"/> is looked up in <see cref="AnimatorControllerLibrary"/>.</summary>
+    /// <summary>The controller; when null, <see cref="ControllerName"/> is looked up in the host's <see cref="AnimatorControllerLibrary"/>.</summary>
     public AnimatorController Controller;
     public string ControllerName;
     /// <summary>Multiplies the playback speed of every layer and transition.</summary>
@@ -92,7 +92,9 @@ public sealed class Animator : Component
         var controller = Controller;
         if (controller == null && !string.IsNullOrEmpty(ControllerName))
         {
-            controller = AnimatorControllerLibrary.Get(ControllerName);
+            // Names belong to a host's library: an animator on a template has none to look in yet.
+            if (SceneObject?.Host is not { } host) return false;
+            controller = AnimatorControllerLibrary.For(host).Get(ControllerName);
             if (controller == null)
             {
                 if (!unresolvedReported) Log.Warning($"Animator on '{SceneObject?.Name}': no controller named '{ControllerName}'");

@@ -1,38 +1,38 @@
-using System.Collections.Concurrent;
-
 namespace Pushers.Engine.Animation;
 
 /// <summary>
-/// Controllers by name, so scene files can name one ("Controller": "Pusher") instead of building it.
-/// Each is built on first request and then shared; controllers hold no per-animator state.
+/// One host's controllers by name, so scene files can name one (<c>"ControllerName": "Walker"</c>) instead of
+/// building it. The game registers its controllers when it sets the host up. Each is built on first request
+/// and then shared by every animator of the host; controllers hold no per-animator state.
 /// </summary>
-public static class AnimatorControllerLibrary
+public sealed class AnimatorControllerLibrary
 {
-    static readonly ConcurrentDictionary<string, Func<AnimatorController>> factories = new(StringComparer.Ordinal);
-    static readonly ConcurrentDictionary<string, Lazy<AnimatorController>> built = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Func<AnimatorController>> factories = new(StringComparer.Ordinal);
+    readonly Dictionary<string, AnimatorController> built = new(StringComparer.Ordinal);
 
-    static AnimatorControllerLibrary()
-    {
-        factories[HumanoidControllers.PusherName] = HumanoidControllers.CreatePusher;
-        factories[HumanoidControllers.CrowdName] = HumanoidControllers.CreateCrowd;
-    }
+    public static AnimatorControllerLibrary For(Host host) =>
+        (host ?? throw new ArgumentNullException(nameof(host))).Service<AnimatorControllerLibrary>();
 
     /// <summary>Adds or replaces a named controller factory (replacing forgets the controller built before).</summary>
-    public static void Register(string name, Func<AnimatorController> factory)
+    public void Register(string name, Func<AnimatorController> factory)
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("a controller needs a name", nameof(name));
         factories[name] = factory ?? throw new ArgumentNullException(nameof(factory));
-        built.TryRemove(name, out _);
+        built.Remove(name);
     }
 
-    public static bool Contains(string name) => name != null && factories.ContainsKey(name);
+    public bool Contains(string name) => name != null && factories.ContainsKey(name);
 
-    public static IReadOnlyCollection<string> Names => factories.Keys.ToArray();
+    public IReadOnlyCollection<string> Names => factories.Keys;
 
     /// <summary>The shared controller of that name, or null when none is registered.</summary>
-    public static AnimatorController Get(string name)
+    public AnimatorController Get(string name)
     {
-        if (name == null || !factories.TryGetValue(name, out var factory)) return null;
-        return built.GetOrAdd(name, _ => new Lazy<AnimatorController>(factory)).Value;
+        if (name == null) return null;
+        if (built.TryGetValue(name, out var controller)) return controller;
+        if (!factories.TryGetValue(name, out var factory)) return null;
+        controller = factory() ?? throw new InvalidOperationException($"the factory of controller '{name}' made nothing");
+        built[name] = controller;
+        return controller;
     }
 }

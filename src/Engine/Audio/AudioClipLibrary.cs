@@ -1,37 +1,37 @@
-using System.Collections.Concurrent;
-
 namespace Pushers.Engine.Audio;
 
 /// <summary>
-/// Clips by name, so scene files can name one ("ClipName": "coin"). The game's synthesised clips are
-/// registered from the start; each is made on first request and shared.
+/// One host's clips by name, so scene files can name one (<c>"ClipName": "beep"</c>). The game registers its
+/// clips when it sets the host up; each is made on first request and then shared by the host's sources.
 /// </summary>
-public static class AudioClipLibrary
+public sealed class AudioClipLibrary
 {
-    static readonly ConcurrentDictionary<string, Lazy<AudioClip>> clips = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Func<AudioClip>> factories = new(StringComparer.Ordinal);
+    readonly Dictionary<string, AudioClip> made = new(StringComparer.Ordinal);
 
-    static AudioClipLibrary()
-    {
-        Register(ClipSynth.ClickName, ClipSynth.Click);
-        Register(ClipSynth.PopName, ClipSynth.Pop);
-        Register(ClipSynth.WhooshName, ClipSynth.Whoosh);
-        Register(ClipSynth.CoinTickName, ClipSynth.CoinTick);
-        Register(ClipSynth.WinJingleName, ClipSynth.WinJingle);
-        Register(ClipSynth.FailStingName, ClipSynth.FailSting);
-        Register(ClipSynth.ReleaseBlipName, ClipSynth.ReleaseBlip);
-        Register(ClipSynth.PushThudName, ClipSynth.PushThud);
-    }
+    public static AudioClipLibrary For(Host host) =>
+        (host ?? throw new ArgumentNullException(nameof(host))).Service<AudioClipLibrary>();
 
-    public static void Register(string name, Func<AudioClip> make)
+    /// <summary>Adds or replaces a named clip (replacing forgets the clip made before).</summary>
+    public void Register(string name, Func<AudioClip> make)
     {
         if (string.IsNullOrEmpty(name)) throw new ArgumentException("a clip needs a name", nameof(name));
-        if (make == null) throw new ArgumentNullException(nameof(make));
-        clips[name] = new Lazy<AudioClip>(make);
+        factories[name] = make ?? throw new ArgumentNullException(nameof(make));
+        made.Remove(name);
     }
 
-    public static bool Contains(string name) => name != null && clips.ContainsKey(name);
-    public static IReadOnlyCollection<string> Names => clips.Keys.ToArray();
+    public bool Contains(string name) => name != null && factories.ContainsKey(name);
 
-    /// <summary>The clip of that name, or null.</summary>
-    public static AudioClip Get(string name) => name != null && clips.TryGetValue(name, out var c) ? c.Value : null;
+    public IReadOnlyCollection<string> Names => factories.Keys;
+
+    /// <summary>The clip of that name, or null when none is registered.</summary>
+    public AudioClip Get(string name)
+    {
+        if (name == null) return null;
+        if (made.TryGetValue(name, out var clip)) return clip;
+        if (!factories.TryGetValue(name, out var make)) return null;
+        clip = make() ?? throw new InvalidOperationException($"the factory of clip '{name}' made nothing");
+        made[name] = clip;
+        return clip;
+    }
 }

@@ -7,7 +7,7 @@ namespace Pushers.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    /// <summary>The main clip; when null, <see cref="ClipName"/> is looked up in <see cref="AudioClipLibrary"/>.</summary>
+    /// <summary>The main clip; when null, <see cref="ClipName"/> is looked up in the host's <see cref="AudioClipLibrary"/>.</summary>
     public AudioClip Clip;
     public string ClipName;
     /// <summary>0..1.</summary>
@@ -41,12 +41,12 @@ public sealed class AudioSource : Component
 
     void ResolveClip()
     {
-        if (Clip != null || string.IsNullOrEmpty(ClipName)) return;
-        Clip = AudioClipLibrary.Get(ClipName);
+        if (Clip != null || string.IsNullOrEmpty(ClipName) || SceneObject?.Host is not { } host) return;
+        Clip = AudioClipLibrary.For(host).Get(ClipName);
         if (Clip == null && !warnedNoClip)
         {
             warnedNoClip = true;
-            SceneObject.Host?.Log.Warning($"AudioSource on '{SceneObject.Name}': no clip named '{ClipName}'");
+            host.Log.Warning($"AudioSource on '{SceneObject.Name}': no clip named '{ClipName}'");
         }
     }
 

@@ -95,7 +95,7 @@ public sealed class ContentProject
             foreach (var pair in list.EnumerateArray())
             {
                 var pp = JsonPaths.Index(pairsPath, i++);
-                if (pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2) { errors.Add(f, pp, "expected a pair of layer names, like [\"Pusher\", \"UI\"]"); continue; }
+                if (pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2) { errors.Add(f, pp, "expected a pair of layer names, like [\"Default\", \"UI\"]"); continue; }
                 var ends = new int[2];
                 bool ok = true;
                 for (int k = 0; k < 2; k++)

@@ -25,12 +25,12 @@ internal static class HookTable
     static HookMask Compute(Type type)
     {
         HookMask m = HookMask.None;
-        if (Overrides(type, "OnUpdate")) m |= HookMask.Update;
-        if (Overrides(type, "OnLateUpdate"))
+        if (Overrides(type, nameof(Component.OnUpdate))) m |= HookMask.Update;
+        if (Overrides(type, nameof(Component.OnLateUpdate)))
             m |= type.IsDefined(typeof(LateUpdateLastAttribute), true) ? HookMask.LateUpdateLast : HookMask.LateUpdate;
-        if (Overrides(type, "OnPhysicsStep")) m |= HookMask.PhysicsStep;
-        if (Overrides(type, "OnStart")) m |= HookMask.Start;
-        if (Overrides(type, "OnApplicationPause")) m |= HookMask.ApplicationPause;
+        if (Overrides(type, nameof(Component.OnPhysicsStep))) m |= HookMask.PhysicsStep;
+        if (Overrides(type, nameof(Component.OnStart))) m |= HookMask.Start;
+        if (Overrides(type, nameof(Component.OnApplicationPause))) m |= HookMask.ApplicationPause;
         return m;
     }
 

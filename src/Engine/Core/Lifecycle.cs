@@ -26,7 +26,7 @@ internal sealed class Lifecycle
         callUpdate = c => { EnsureStarted(c); Safe(c, static x => x.OnUpdate()); };
         callLateUpdate = c => Safe(c, static x => x.OnLateUpdate());
         callPhysicsStep = c => { EnsureStarted(c); Safe(c, static x => x.OnPhysicsStep()); };
-        callPause = c => { try { c.OnApplicationPause(pauseArg); } catch (Exception e) { Report(c, "OnApplicationPause", e); } };
+        callPause = c => { try { c.OnApplicationPause(pauseArg); } catch (Exception e) { Report(c, nameof(Component.OnApplicationPause), e); } };
     }
 
     // ---- activation ----

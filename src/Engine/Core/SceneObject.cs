@@ -2,8 +2,8 @@ namespace Pushers.Engine;
 
 /// <summary>
 /// A node of the scene graph: name, tag, physics layer, active flag, transform and ordered components.
-/// An object created while no scene is loading or running is a template: it lives outside every scene,
-/// never runs hooks, and is the source of clones.
+/// A template (<see cref="CreateTemplate"/>) lives outside every scene, never runs hooks, and is the
+/// source of clones.
 /// </summary>
 public sealed class SceneObject
 {
@@ -22,10 +22,15 @@ public sealed class SceneObject
     public bool IsDestroyed { get; internal set; }
     public bool IsTemplate => Scene == null && !IsDestroyed;
 
-    /// <summary>Creates an object at the root of the host's active scene (a template when there is none).</summary>
-    public SceneObject(string name = "Object") : this(name, Host.Current?.SceneForNewObjects) { }
+    /// <summary>
+    /// Creates an object at the root of the current host's scene: the one being loaded, else the active one.
+    /// Without a current host there is no scene to put it in, which is an error rather than a template made
+    /// by accident: say <see cref="CreateTemplate"/> or <see cref="Scene.CreateObject"/>.
+    /// </summary>
+    public SceneObject(string name = "Object") : this(name, Host.Current?.SceneForNewObjects ?? throw new InvalidOperationException(
+        $"no current host to create '{name}' in: use SceneObject.CreateTemplate for a clone source, or Scene.CreateObject")) { }
 
-    SceneObject(string name, Scene scene)
+    internal SceneObject(string name, Scene scene)
     {
         Name = name;
         Transform = new Transform(this);

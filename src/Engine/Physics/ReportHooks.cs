@@ -31,9 +31,9 @@ internal static class ReportHookTable
     static ReportHooks Compute(Type type)
     {
         var h = ReportHooks.None;
-        if (Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerStay") || Overrides(type, "OnTriggerExit")) h |= ReportHooks.Trigger;
-        if (Overrides(type, "OnCollisionEnter") || Overrides(type, "OnCollisionStay") || Overrides(type, "OnCollisionExit")) h |= ReportHooks.Collision;
-        if (Overrides(type, "OnJointBreak")) h |= ReportHooks.JointBreak;
+        if (Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerStay)) || Overrides(type, nameof(Component.OnTriggerExit))) h |= ReportHooks.Trigger;
+        if (Overrides(type, nameof(Component.OnCollisionEnter)) || Overrides(type, nameof(Component.OnCollisionStay)) || Overrides(type, nameof(Component.OnCollisionExit))) h |= ReportHooks.Collision;
+        if (Overrides(type, nameof(Component.OnJointBreak))) h |= ReportHooks.JointBreak;
         return h;
     }
 

@@ -2,7 +2,7 @@ namespace Pushers.Engine.Rendering;
 
 /// <summary>
 /// The look of one renderer: a main colour and named colour and float properties. Each renderer owns
-/// its instance (clones get copies), so changing one pusher's colour leaves the others alone.
+/// its instance (clones get copies), so changing one object's colour leaves the others alone.
 /// "_Color" and "_BaseColor" name the main colour.
 /// </summary>
 [Serializable]

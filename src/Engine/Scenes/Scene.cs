@@ -20,6 +20,13 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> RootObjects => Roots;
 
+    /// <summary>Creates an object at the root of this scene, whichever host is current.</summary>
+    public SceneObject CreateObject(string name = "Object")
+    {
+        if (!IsLoaded && !Populating) throw new InvalidOperationException($"{this} is no longer loaded: '{name}' cannot be created in it");
+        return new SceneObject(name, this);
+    }
+
     internal void AddRoot(SceneObject o)
     {
         o.SetSceneRecursive(this);

@@ -13,21 +13,21 @@ public static partial class CEngineUtil
     public static bool Raycast(Camera cam, int layer_mask, float max_distance, out RaycastHit hit)
     {
         var ray = GetRay(cam);
-        return Physics.Raycast(ray.Origin, ray.Direction, out hit, max_distance, layer_mask);
+        return CurrentPhysics.Raycast(ray.Origin, ray.Direction, out hit, max_distance, layer_mask);
     }
 
     public static bool Raycast(Vector3 origin, Camera cam, int layer_mask, float max_distance, out RaycastHit hit) =>
-        Physics.Raycast(origin, GetRayDirection(cam), out hit, max_distance, layer_mask);
+        CurrentPhysics.Raycast(origin, GetRayDirection(cam), out hit, max_distance, layer_mask);
 
     public static bool Raycast(Camera cam, float max_distance, out RaycastHit hit) =>
-        Raycast(cam, Physics.DefaultRaycastLayers, max_distance, out hit);
+        Raycast(cam, CurrentPhysics.DefaultRaycastLayers, max_distance, out hit);
 
     public static bool RaycastSphere(Camera cam, float radius_meter, int layer_mask, float max_distance, out RaycastHit hit)
     {
         var ray = GetRay(cam);
-        return Physics.SphereCast(ray.Origin, radius_meter, ray.Direction, out hit, max_distance, layer_mask);
+        return CurrentPhysics.SphereCast(ray.Origin, radius_meter, ray.Direction, out hit, max_distance, layer_mask);
     }
 
     public static bool RaycastSphere(Camera cam, float radius_meter, float max_distance, out RaycastHit hit) =>
-        RaycastSphere(cam, radius_meter, Physics.DefaultRaycastLayers, max_distance, out hit);
+        RaycastSphere(cam, radius_meter, CurrentPhysics.DefaultRaycastLayers, max_distance, out hit);
 }

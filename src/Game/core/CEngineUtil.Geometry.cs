@@ -131,7 +131,7 @@ public static partial class CEngineUtil
     public static List<Vector3> CalculateBasicTrajectory(Vector3 initial_pos, Vector3 initial_vel, float start_time_sec, float end_time_sec, float step_time_sec)
     {
         if (!(step_time_sec > 0f)) throw new ArgumentOutOfRangeException(nameof(step_time_sec), step_time_sec, "The time step must be positive.");
-        float g = Physics.Gravity.Length();
+        float g = CurrentPhysics.Gravity.Length();
         var points = new List<Vector3>();
         for (int i = 0; ; i++)
         {

@@ -12,8 +12,6 @@ public static class CElephantAnimations
     public const string ControllerName = "Elephant";
     public const string AnimationParameter = "animation";
 
-    public static void Register() => AnimatorControllerLibrary.Register(ControllerName, Create);
-
     public static AnimatorController Create()
     {
         var c = new AnimatorController(ControllerName);

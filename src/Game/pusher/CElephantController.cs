@@ -16,8 +16,6 @@ public class CElephantController : Component
     const float PlaybackSpeed = 0.5f;
     static readonly Vector3 UprightEulerDeg = new(0f, -180f, 0f);
 
-    static CElephantController() => CElephantAnimations.Register();
-
     [NotAuthored] public Animator mAnimator;
     public bool StandupInitiated;
 

@@ -77,7 +77,7 @@ public class CPusher : Component
         }
 
         var p = body.Position;
-        if (Physics.SphereCast(p - new Vector3(0f, 0.4f, 0f), 0.55f, -Vector3.UnitY, out var hit, 0.3f, roadMask))
+        if (CurrentPhysics.SphereCast(p - new Vector3(0f, 0.4f, 0f), 0.55f, -Vector3.UnitY, out var hit, 0.3f, roadMask))
         {
             if (!Piler.ReleaseEnabled && hit.SceneObject.CompareTag(CPusherTags.Gate))
             {
@@ -124,7 +124,7 @@ public class CPusher : Component
 
         var v = PusherRigidbody.Velocity;
         bool push = Released && v.Z > 0.01f
-            && Physics.SphereCast(Transform.Position, 0.5f, Transform.Forward, out _, 0.3f, Physics.DefaultRaycastLayers);
+            && CurrentPhysics.SphereCast(Transform.Position, 0.5f, Transform.Forward, out _, 0.3f, CurrentPhysics.DefaultRaycastLayers);
         float s = v.LengthSquared() * 0.1f;
         s = s < 0.1f ? 0f : s > 1f ? 1f : s;
         if (PusherAnimator != null)

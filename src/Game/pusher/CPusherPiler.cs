@@ -64,7 +64,7 @@ public class CPusherPiler : Component
             {
                 // A cast ignores what already overlaps its start, so the last pusher thrown, still on the spawn
                 // point, would not count: the point is free only when nothing overlaps it either.
-                if (!Physics.CheckSphere(at, 0.5f, pusherMask) && !Physics.SphereCast(at, 0.5f, Vector3.UnitY, out _, 1f, pusherMask))
+                if (!CurrentPhysics.CheckSphere(at, 0.5f, pusherMask) && !CurrentPhysics.SphereCast(at, 0.5f, Vector3.UnitY, out _, 1f, pusherMask))
                 {
                     var clone = CEngineUtil.Clone(PusherPrefab, at, Quaternion.Identity);
                     var pusher = clone.GetComponent<CPusher>();

@@ -22,7 +22,7 @@ public class CAudioPlayer : Component
         if (clips == null || clips.Length == 0) return;
         var entry = clips[Ind];
         Ind = (Ind + 1) % clips.Length;
-        var clip = entry.GetClip();
+        var clip = entry.GetClip(source.SceneObject.Host);
         source.Clip = clip;
         source.Volume = entry.Volume;
         source.PlayOneShot(clip);

@@ -20,7 +20,7 @@ public class CAudioVariant
     {
         var entry = Next();
         if (entry == null) return;
-        var clip = entry.GetClip();
+        var clip = entry.GetClip(source.SceneObject.Host);
         source.Clip = clip;
         source.Volume = entry.Volume;
         source.Pitch = entry.PitchEnabled ? entry.Pitch : 1f;
@@ -33,7 +33,7 @@ public class CAudioVariant
     {
         var entry = Next();
         if (entry == null) return;
-        source.Clip = entry.GetClip();
+        source.Clip = entry.GetClip(source.SceneObject.Host);
         source.Volume = entry.Volume;
         source.Loop = true;
         source.Play();

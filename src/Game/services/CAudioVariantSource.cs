@@ -6,19 +6,20 @@ namespace Pushers.Game.Services;
 [Serializable]
 public class CAudioVariantSource
 {
-    /// <summary>The clip; when empty, <see cref="ClipName"/> is looked up among the game's clips.</summary>
+    /// <summary>The clip; when empty, <see cref="ClipName"/> is looked up among the host's clips.</summary>
     public AudioClip Clip;
     public string ClipName;
     public float Volume = 1f;
     public bool PitchEnabled;
     public float Pitch = 1f;
 
-    public AudioClip GetClip()
+    /// <param name="host">Whose clips <see cref="ClipName"/> names; null resolves nothing.</param>
+    public AudioClip GetClip(Host host)
     {
-        if (Clip == null && !string.IsNullOrEmpty(ClipName))
+        if (Clip == null && !string.IsNullOrEmpty(ClipName) && host != null)
         {
-            Clip = AudioClipLibrary.Get(ClipName);
-            if (Clip == null) Log.Error($"Sound variant: no clip named '{ClipName}'");
+            Clip = AudioClipLibrary.For(host).Get(ClipName);
+            if (Clip == null) host.Log.Error($"Sound variant: no clip named '{ClipName}'");
         }
         return Clip;
     }

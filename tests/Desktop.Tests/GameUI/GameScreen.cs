@@ -34,6 +34,7 @@ public sealed class GameScreen : IDisposable
             Seed = seed, Paths = AppPaths.UnderRoot(root), LogToConsole = false, LogToFile = false,
             ScreenSize = new Vector2(WindowThread.Width, WindowThread.Height),
         });
+        GameAssets.Register(Host);
         var folder = ContentSceneSource.FindContentFolder(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder");
         ContentSceneSource.Install(Host, folder, GameContent.Registry());
         int index = Host.BuildList.FindIndex(e => Path.GetFileNameWithoutExtension(e) == scene);

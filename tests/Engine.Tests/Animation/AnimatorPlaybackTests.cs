@@ -143,10 +143,10 @@ public class AnimatorPlaybackTests
         Assert.Equal(0, a.LayerCount);
         Assert.Single(t.Host.Log.Recent, l => l.text.Contains("no controller named 'NoSuchController'"));
 
-        AnimatorControllerLibrary.Register("TestTwoStates", () => TwoStates().c);
+        AnimatorControllerLibrary.For(t.Host).Register("TestTwoStates", () => TwoStates().c);
         var b = new SceneObject("Named2").AddComponent<Animator>();
         b.ControllerName = "TestTwoStates";
         Assert.True(b.HasState("Base Layer.A"));
-        Assert.Same(AnimatorControllerLibrary.Get("TestTwoStates"), b.Controller);
+        Assert.Same(AnimatorControllerLibrary.For(t.Host).Get("TestTwoStates"), b.Controller);
     }
 }

@@ -137,15 +137,16 @@ public class AudioSourceTests
     public void Play_on_awake_deactivation_and_destruction()
     {
         using var t = new TestHost();
+        AudioClipLibrary.For(t.Host).Register("blip", () => new AudioClip("blip", new float[4410], 1, 44100));
         var o = new SceneObject("Awake");
         o.SetActive(false);
         var src = o.AddComponent<AudioSource>();
-        src.ClipName = ClipSynth.PopName;
+        src.ClipName = "blip";
         src.PlayOnAwake = true;
         src.Loop = true;
         o.SetActive(true);
         Assert.True(src.IsPlaying);
-        Assert.Equal(ClipSynth.PopName, src.Clip.Name);
+        Assert.Equal("blip", src.Clip.Name);
 
         o.SetActive(false);
         Assert.False(src.IsPlaying);

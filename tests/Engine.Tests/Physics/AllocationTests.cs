@@ -2,8 +2,6 @@ using Pushers.Engine.Physics;
 
 namespace Pushers.Engine.Tests;
 
-using Physics = Pushers.Engine.Physics.Physics;
-
 public class AllocationTests
 {
     sealed class Walker : Component
@@ -12,8 +10,8 @@ public class AllocationTests
         public int Hits;
         protected internal override void OnPhysicsStep()
         {
-            if (Physics.SphereCast(Body.Position, 0.2f, -Vector3.UnitY, out var hit, 1f, 1 << 10)) Hits++;
-            Physics.Raycast(Body.Position, Vector3.UnitX, out _, 5f);
+            if (CurrentPhysics.SphereCast(Body.Position, 0.2f, -Vector3.UnitY, out var hit, 1f, 1 << 10)) Hits++;
+            CurrentPhysics.Raycast(Body.Position, Vector3.UnitX, out _, 5f);
             Body.AddForce(new Vector3(0.1f, 0, 0));
             Body.AddTorque(new Vector3(0, 0.01f, 0));
         }
@@ -23,7 +21,7 @@ public class AllocationTests
     public void Steady_steps_with_casts_forces_triggers_contacts_and_joints_allocate_nothing()
     {
         using var f = new PhysicsFixture();
-        Physics.SleepThreshold = 0f; // keep everything awake, so every step does the full work
+        CurrentPhysics.SleepThreshold = 0f; // keep everything awake, so every step does the full work
         var ground = f.Ground(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20), "Road", 10);
         ground.AddComponent<ContactLog>();
         var volume = new SceneObject("Volume");

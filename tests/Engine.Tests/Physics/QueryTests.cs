@@ -2,8 +2,6 @@ using Pushers.Engine.Physics;
 
 namespace Pushers.Engine.Tests;
 
-using Physics = Pushers.Engine.Physics.Physics;
-
 public class QueryTests
 {
     /// <summary>
@@ -51,7 +49,7 @@ public class QueryTests
     public void Sphere_cast_matches_the_closed_form_answer(float x, float z, float radius, float max, int mask, string expected, float distance, float normalZ)
     {
         using var f = Targets();
-        bool hit = Physics.SphereCast(new Vector3(x, 0, z), radius, Vector3.UnitZ, out var h, max, mask);
+        bool hit = CurrentPhysics.SphereCast(new Vector3(x, 0, z), radius, Vector3.UnitZ, out var h, max, mask);
         if (expected == null) { Assert.False(hit, $"hit {h.Collider?.Name} at {h.Distance}"); return; }
         Assert.True(hit, "no hit");
         Assert.Equal(expected, h.Collider.Name);
@@ -69,13 +67,13 @@ public class QueryTests
     public void Ray_cast_ignores_the_collider_it_starts_in_and_reports_the_next()
     {
         using var f = Targets();
-        Assert.True(Physics.Raycast(new Vector3(0, 0, 25), Vector3.UnitZ, out var h));
+        Assert.True(CurrentPhysics.Raycast(new Vector3(0, 0, 25), Vector3.UnitZ, out var h));
         Assert.Equal("Turned", h.Collider.Name);
-        Assert.True(Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, out h, 100f, 1 << 8));
+        Assert.True(CurrentPhysics.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, out h, 100f, 1 << 8));
         Assert.Equal("Sphere", h.Collider.Name);
         Assert.Equal(4f, h.Distance, 4);
         Assert.Equal(new Vector3(0, 0, 4), h.Point);
-        Assert.False(Physics.Raycast(new Vector3(0, 0, 0), -Vector3.UnitZ, out _));
+        Assert.False(CurrentPhysics.Raycast(new Vector3(0, 0, 0), -Vector3.UnitZ, out _));
     }
 
     [Fact]
@@ -87,12 +85,12 @@ public class QueryTests
         var box = t.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         f.Ground(new Vector3(0, 0, 8), Vector3.One, "Wall");
-        Assert.True(Physics.SphereCast(Vector3.Zero, 0.2f, Vector3.UnitZ, out var h));
+        Assert.True(CurrentPhysics.SphereCast(Vector3.Zero, 0.2f, Vector3.UnitZ, out var h));
         Assert.Equal("Wall", h.Collider.Name);
-        Assert.True(Physics.SphereCast(Vector3.Zero, 0.2f, Vector3.UnitZ, out h, queryTriggers: true));
+        Assert.True(CurrentPhysics.SphereCast(Vector3.Zero, 0.2f, Vector3.UnitZ, out h, queryTriggers: true));
         Assert.Equal("Trigger", h.Collider.Name);
-        Assert.Equal(0, Physics.OverlapSphere(new Vector3(0, 0, 3), 0.1f, null));
-        Assert.Equal(1, Physics.OverlapSphere(new Vector3(0, 0, 3), 0.1f, null, queryTriggers: true));
+        Assert.Equal(0, CurrentPhysics.OverlapSphere(new Vector3(0, 0, 3), 0.1f, null));
+        Assert.Equal(1, CurrentPhysics.OverlapSphere(new Vector3(0, 0, 3), 0.1f, null, queryTriggers: true));
     }
 
     [Fact]
@@ -100,14 +98,14 @@ public class QueryTests
     {
         using var f = Targets();
         var found = new List<Collider>();
-        Assert.Equal(1, Physics.OverlapSphere(new Vector3(0, 0, 3.6f), 0.5f, found));   // sphere surface at z 4
+        Assert.Equal(1, CurrentPhysics.OverlapSphere(new Vector3(0, 0, 3.6f), 0.5f, found));   // sphere surface at z 4
         Assert.Equal("Sphere", found[0].Name);
-        Assert.Equal(0, Physics.OverlapSphere(new Vector3(0, 0, 3.4f), 0.5f, found));
+        Assert.Equal(0, CurrentPhysics.OverlapSphere(new Vector3(0, 0, 3.4f), 0.5f, found));
         Assert.Empty(found);
-        Assert.Equal(1, Physics.OverlapSphere(new Vector3(1.3f, 0, 15.6f), 0.3f, found));  // beside the capsule's cap
-        Assert.Equal(0, Physics.OverlapSphere(new Vector3(1.3f, 0, 15.9f), 0.3f, found));
-        Assert.Equal(1, Physics.OverlapSphere(new Vector3(1.2f, 1.2f, 25f), 0.3f, found)); // near the box's edge
-        Assert.Equal(0, Physics.OverlapSphere(new Vector3(1.3f, 1.3f, 25f), 0.3f, found));
+        Assert.Equal(1, CurrentPhysics.OverlapSphere(new Vector3(1.3f, 0, 15.6f), 0.3f, found));  // beside the capsule's cap
+        Assert.Equal(0, CurrentPhysics.OverlapSphere(new Vector3(1.3f, 0, 15.9f), 0.3f, found));
+        Assert.Equal(1, CurrentPhysics.OverlapSphere(new Vector3(1.2f, 1.2f, 25f), 0.3f, found)); // near the box's edge
+        Assert.Equal(0, CurrentPhysics.OverlapSphere(new Vector3(1.3f, 1.3f, 25f), 0.3f, found));
     }
 
     [Fact]
@@ -119,10 +117,10 @@ public class QueryTests
         var pusher = f.Capsule(new Vector3(0, 1f, 0), 0.5f, 2f);
         f.Steps(30);
         var from = pusher.Position - new Vector3(0, 0.4f, 0);
-        Assert.True(Physics.SphereCast(from, 0.55f, -Vector3.UnitY, out var h, 0.3f, 1 << road));
+        Assert.True(CurrentPhysics.SphereCast(from, 0.55f, -Vector3.UnitY, out var h, 0.3f, 1 << road));
         Assert.Equal("Road", h.Collider.Name);
         // Without a mask the capsule itself overlaps the start sphere, so it is skipped and the road is still found.
-        Assert.True(Physics.SphereCast(from, 0.55f, -Vector3.UnitY, out h, 0.3f));
+        Assert.True(CurrentPhysics.SphereCast(from, 0.55f, -Vector3.UnitY, out h, 0.3f));
         Assert.Equal("Road", h.Collider.Name);
     }
 }

@@ -2,8 +2,6 @@ using Pushers.Engine.Physics;
 
 namespace Pushers.Engine.Tests;
 
-using Physics = Pushers.Engine.Physics.Physics;
-
 public class RigidBodyTests
 {
     [Fact]
@@ -107,7 +105,7 @@ public class RigidBodyTests
         f.Ground(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), layer: 8);
         var ball = f.Ball(new Vector3(0, 2, 0));
         ball.SceneObject.Layer = 9;
-        Physics.IgnoreLayerCollision(8, 9);
+        CurrentPhysics.IgnoreLayerCollision(8, 9);
         f.Steps(60);
         Assert.True(ball.Transform.Position.Y < -2f);
     }
@@ -158,7 +156,7 @@ public class RigidBodyTests
         platform.Transform.Position = new Vector3(10, -0.5f, 0);
         f.Steps(30);
         Assert.True(ball.Transform.Position.Y < -0.5f, "ball should fall once its platform moved away");
-        Assert.True(Physics.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var hit));
+        Assert.True(CurrentPhysics.Raycast(new Vector3(10, 5, 0), -Vector3.UnitY, out var hit));
         Assert.Equal("Platform", hit.Collider.Name);
         Assert.Equal(5f, hit.Distance, 3);
     }

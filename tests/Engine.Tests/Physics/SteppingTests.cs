@@ -2,8 +2,6 @@ using Pushers.Engine.Physics;
 
 namespace Pushers.Engine.Tests;
 
-using Physics = Pushers.Engine.Physics.Physics;
-
 /// <summary>The physics engine's worker pool is process-wide: tests that resize it run alone.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class PhysicsThreadPoolCollection { public const string Name = "physics thread pool"; }
@@ -17,14 +15,14 @@ public class SteppingTests
         using var f = new PhysicsFixture();
         var ball = f.Ball(new Vector3(0, 10, 0));
         var hook = ball.SceneObject.AddComponent<StepHook>();
-        Physics.AutoSimulation = false;
+        CurrentPhysics.AutoSimulation = false;
         f.Steps(5);
         Assert.Equal(5, hook.Calls);          // fixed steps still run the hooks
         Assert.Equal(10f, ball.Transform.Position.Y); // but the world stands still
-        for (int i = 0; i < 50; i++) Physics.Simulate(0.01f);
+        for (int i = 0; i < 50; i++) CurrentPhysics.Simulate(0.01f);
         Assert.Equal(5, hook.Calls);
         Assert.True(ball.Transform.Position.Y < 9f);
-        Physics.AutoSimulation = true;
+        CurrentPhysics.AutoSimulation = true;
         float y = ball.Transform.Position.Y;
         f.Steps(1);
         Assert.True(ball.Transform.Position.Y < y);
@@ -34,7 +32,7 @@ public class SteppingTests
     public void Manual_stepping_keeps_triggers_and_joints_reporting()
     {
         using var f = new PhysicsFixture();
-        Physics.AutoSimulation = false;
+        CurrentPhysics.AutoSimulation = false;
         var volume = new SceneObject("Volume");
         volume.Transform.Position = new Vector3(0, 5, 0);
         var box = volume.AddComponent<BoxCollider>();
@@ -47,7 +45,7 @@ public class SteppingTests
         joint.Anchor = new Vector3(0, 1, 0);
         joint.BreakForce = 50f;
         var weightLog = weight.SceneObject.AddComponent<ContactLog>();
-        for (int i = 0; i < 150; i++) Physics.Simulate(0.01f);
+        for (int i = 0; i < 150; i++) CurrentPhysics.Simulate(0.01f);
         Assert.Equal(new[] { "enter Ball", "exit Ball" }, log.Entries);
         Assert.Equal(1, weightLog.Breaks);
     }
@@ -57,11 +55,11 @@ public class SteppingTests
     {
         using var f = new PhysicsFixture();
         f.Ground(new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
-        Physics.SleepThreshold = 0f;
+        CurrentPhysics.SleepThreshold = 0f;
         var ball = f.Ball(new Vector3(0, 0.5f, 0));
         f.Steps(200);
         Assert.False(ball.IsSleeping);
-        Physics.SleepThreshold = PhysicsWorld.DefaultSleepThreshold;
+        CurrentPhysics.SleepThreshold = PhysicsWorld.DefaultSleepThreshold;
         f.Steps(100);
         Assert.True(ball.IsSleeping);
     }

@@ -1,7 +1,6 @@
 using Pushers.Engine.Content;
 using Pushers.Engine.Rendering;
 using Pushers.Engine.Tests.Content;
-using Pushers.Engine.UI;
 
 namespace Pushers.Engine.Tests.Rendering;
 
@@ -42,22 +41,5 @@ public class RenderingContentTests : IDisposable
         Assert.Equal(0.05f, RenderSettings.For(t.Host).FogDensity);
         Assert.Equal(new RenderSettings().FogEnd, RenderSettings.For(t.Host).FogEnd); // left out: the default
         Assert.False(SceneObject.Find("Fx").GetComponent<ParticleEmitter>().Looping);
-    }
-
-    [Fact]
-    public void World_space_canvases_see_through_the_main_camera()
-    {
-        var p = new MainCameraUiProjection(t.Host);
-        Assert.False(p.WorldToScreenPoint(Vector3.Zero, out _));
-        MainCameraUiProjection.Install(t.Host);
-        Assert.IsType<MainCameraUiProjection>(UiSystem.For(t.Host).Projection);
-        var o = new SceneObject("cam") { Tag = Camera.MainCameraTag };
-        o.Transform.Position = new Vector3(0, 0, -10);
-        o.AddComponent<Camera>();
-        Assert.True(p.WorldToScreenPoint(Vector3.Zero, out var s));
-        Assert.Equal(new Vector2(270, 480), s);
-        Assert.False(p.WorldToScreenPoint(new Vector3(0, 0, -20), out _));
-        Assert.True(p.ScreenPointToRay(s, out var origin, out var dir));
-        Assert.Equal(0f, Vector3.Cross(dir, Vector3.Normalize(Vector3.Zero - origin)).Length(), 4);
     }
 }

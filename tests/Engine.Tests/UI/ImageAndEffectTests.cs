@@ -93,7 +93,7 @@ public class ImageAndEffectTests
     public void Sliced_image_keeps_its_corners_at_sprite_size()
     {
         var mesh = new UiMesh();
-        var img = new SceneObject("I").AddComponent<Image>();
+        var img = SceneObject.CreateTemplate("I").AddComponent<Image>();
         img.Sprite = Sprite.RoundedPanel(16, 64);
         img.Type = ImageType.Sliced;
         ImageGeometry.Build(img, new Rect(0, 0, 300, 100), mesh);

@@ -62,7 +62,7 @@ public class MoverTests
     public void Velocity_kick_stops_a_moving_body_in_one_step_and_leaves_a_resting_one_alone()
     {
         using var g = new GameHost();
-        Physics.Gravity = Vector3.Zero;
+        CurrentPhysics.Gravity = Vector3.Zero;
         RigidBody Body(string name, Vector3 velocity, out CVelocityController kick)
         {
             var o = new SceneObject(name);

@@ -47,7 +47,7 @@ public class LevelSoundsTests
         // Releases at 0, 0.06 and 0.16 s (0.05 s apart at least); pushes at 0 and 0.16 s (0.15 s apart).
         Assert.Equal(3, sounds.ReleaseSound.Ind);
         Assert.Equal(2, sounds.PushSound.Ind);
-        Assert.Same(AudioClipLibrary.Get("thud"), sounds.mAudioSource.Clip);
+        Assert.Same(AudioClipLibrary.For(rig.Host).Get("thud"), sounds.mAudioSource.Clip);
         Assert.True(sounds.mAudioSource.IsPlaying);
     }
 
@@ -68,7 +68,7 @@ public class LevelSoundsTests
         rig.Processor.MissionFailed();
         rig.Frames(10);
         Assert.Equal((1, 1), (sounds.WinSound.Ind, sounds.FailSound.Ind));
-        Assert.Same(AudioClipLibrary.Get("fail"), sounds.mAudioSource.Clip);
+        Assert.Same(AudioClipLibrary.For(rig.Host).Get("fail"), sounds.mAudioSource.Clip);
     }
 
     [Fact]

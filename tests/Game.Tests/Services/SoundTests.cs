@@ -6,7 +6,11 @@ namespace Pushers.Game.Tests;
 
 public class SoundTests
 {
-    static readonly AudioClip Click = AudioClipLibrary.Get("click"), Pop = AudioClipLibrary.Get("pop"), Whoosh = AudioClipLibrary.Get("whoosh");
+    /// <summary>The game's clip of that name on the test's host.</summary>
+    static AudioClip Named(string name) => AudioClipLibrary.For(Host.Current).Get(name);
+    static AudioClip Click => Named("click");
+    static AudioClip Pop => Named("pop");
+    static AudioClip Whoosh => Named("whoosh");
 
     static AudioSource Source() => new SceneObject("Speaker").AddComponent<AudioSource>();
 
@@ -197,7 +201,7 @@ public class SoundObjectPoolTests
         var (pool, template) = PoolOfSoundObjects();
         var played = CEngineUtil.Clone(template, pool, true);
         var idle = CEngineUtil.Clone(template, pool, true);
-        var clip = AudioClipLibrary.Get("pop");
+        var clip = AudioClipLibrary.For(game.Host).Get("pop");
         played.GetComponent<AudioSource>().PlayOneShot(clip);
         Assert.Equal(0, Queued(pool, template));
 
@@ -224,7 +228,7 @@ public class SoundObjectPoolTests
         var (pool, template) = PoolOfSoundObjects();
         var obj = CEngineUtil.Clone(template, pool, true);
         var source = obj.GetComponent<AudioSource>();
-        var clip = AudioClipLibrary.Get("win");
+        var clip = AudioClipLibrary.For(game.Host).Get("win");
         source.Clip = clip;
         source.Play();
         const float dt = 1f / 60f;
@@ -251,10 +255,10 @@ public class SoundObjectPoolTests
     {
         using var game = new GameHost();
         var gone = new SceneObject("Gone");
-        gone.AddComponent<AudioSource>().PlayOneShot(AudioClipLibrary.Get("click"));
+        gone.AddComponent<AudioSource>().PlayOneShot(AudioClipLibrary.For(game.Host).Get("click"));
         gone.AddComponent<CAudioSourceHolder>();
         var kept = new SceneObject("Kept");
-        kept.AddComponent<AudioSource>().PlayOneShot(AudioClipLibrary.Get("click"));
+        kept.AddComponent<AudioSource>().PlayOneShot(AudioClipLibrary.For(game.Host).Get("click"));
         kept.AddComponent<CAudioSourceHolder>().DestroyOnClipEnded = false;
         game.Seconds(1f, 1f / 30f);
         Assert.True(gone.IsDestroyed);

@@ -380,7 +380,7 @@ public class EngineUtilTests
         Assert.Throws<ArgumentException>(() => CEngineUtil.VectoredListAverage(new List<Vector3>()));
 
         using var g = new GameHost();
-        Physics.Gravity = new Vector3(0, -10, 0);
+        CurrentPhysics.Gravity = new Vector3(0, -10, 0);
         var path = CEngineUtil.CalculateBasicTrajectory(new Vector3(0, 1, 0), new Vector3(1, 10, 2), 0f, 1f, 0.5f);
         Assert.Equal(new[] { new Vector3(0, 1, 0), new Vector3(0.5f, 4.75f, 1f), new Vector3(1, 6, 2) }, path);
         Assert.Equal(11, CEngineUtil.CalculateBasicTrajectory(Vector3.Zero, Vector3.Zero, 0f, 1f, 0.1f).Count);

@@ -1,6 +1,7 @@
-using static Pushers.Engine.Animation.HumanoidBones;
+using Pushers.Engine.Animation;
+using static Pushers.Game.HumanoidBones;
 
-namespace Pushers.Engine.Animation;
+namespace Pushers.Game;
 
 /// <summary>
 /// The pusher figure's clips, keyed by hand: idle (breathing, looking about), run, push (leaning

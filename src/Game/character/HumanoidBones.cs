@@ -1,7 +1,7 @@
-namespace Pushers.Engine.Animation;
+namespace Pushers.Game;
 
 /// <summary>
-/// Bone names of the little figure the renderer builds from primitives; the humanoid clips drive these.
+/// Bone names of the little figure (<see cref="HumanoidFigure"/>); the humanoid clips drive these.
 /// "Hips" → "Torso" → "Head"; "Torso" → "ArmL"/"ArmR" (pivot at the shoulder, hanging along -y) →
 /// "ForearmL"/"ForearmR"; "Hips" → "LegL"/"LegR" (pivot at the hip, along -y) → "ShinL"/"ShinR".
 /// Left is -x, forward +z. A hanging limb swings forward under a negative x rotation; an upright

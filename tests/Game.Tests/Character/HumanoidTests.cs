@@ -1,7 +1,6 @@
 using Pushers.Engine.Animation;
-using Pushers.Engine.Rendering;
 
-namespace Pushers.Engine.Tests.Animation;
+namespace Pushers.Game.Tests.Character;
 
 public class HumanoidTests
 {
@@ -9,13 +8,13 @@ public class HumanoidTests
     {
         var root = new SceneObject(name);
         root.Transform.Position = at ?? Vector3.Zero;
-        PrimitiveHumanoid.Build(root.Transform, new Color(0.2f, 0.5f, 0.9f));
+        HumanoidFigure.Build(root.Transform, new Color(0.2f, 0.5f, 0.9f));
         var a = root.AddComponent<Animator>();
         a.ControllerName = HumanoidControllers.PusherName;
         return a;
     }
 
-    static Transform Bone(Animator a, string name) => PrimitiveHumanoid.FindBone(a.Transform, name);
+    static Transform Bone(Animator a, string name) => HumanoidFigure.FindBone(a.Transform, name);
 
     public static TheoryData<string> Clips => new() { "idle", "run", "push", "cheer", "slump" };
 
@@ -52,7 +51,7 @@ public class HumanoidTests
     [Fact]
     public void The_pusher_controller_runs_pushes_cheers_and_slumps_on_its_parameters()
     {
-        using var t = new TestHost();
+        using var t = new GameHost();
         var a = Pusher();
         a.Play(HumanoidControllers.IdlePath, 0, 0.5f);
         t.Frames(2);
@@ -73,12 +72,13 @@ public class HumanoidTests
     }
 
     [Fact]
-    public void Both_built_in_controllers_are_sound_and_named_in_the_library()
+    public void Both_figure_controllers_are_sound_and_named_in_the_library()
     {
-        Assert.Empty(AnimatorControllerLibrary.Get(HumanoidControllers.PusherName).Validate());
-        var crowd = AnimatorControllerLibrary.Get(HumanoidControllers.CrowdName);
+        using var t = new GameHost();
+        var library = AnimatorControllerLibrary.For(t.Host);
+        Assert.Empty(library.Get(HumanoidControllers.PusherName).Validate());
+        var crowd = library.Get(HumanoidControllers.CrowdName);
         Assert.Empty(crowd.Validate());
-        using var t = new TestHost();
         var a = Pusher("Fan");
         a.Controller = crowd;
         a.Play("Cheering", 0, 0.5f);
@@ -88,7 +88,7 @@ public class HumanoidTests
     [Fact]
     public void Each_state_poses_the_figure_its_own_way()
     {
-        using var t = new TestHost();
+        using var t = new GameHost();
         var a = Pusher();
         var arm = Bone(a, HumanoidBones.ArmR);
         var hips = Bone(a, HumanoidBones.Hips);
@@ -116,7 +116,7 @@ public class HumanoidTests
     {
         float[] IdleSpeeds(int seed)
         {
-            using var t = new TestHost(seed);
+            using var t = new GameHost(seed);
             var speeds = new float[8];
             for (int i = 0; i < speeds.Length; i++) speeds[i] = Pusher($"P{i}").GetCurrentStateInfo(0).SpeedMultiplier;
             return speeds;
@@ -131,7 +131,7 @@ public class HumanoidTests
     [Fact]
     public void A_crowd_animates_without_allocating_once_warm()
     {
-        using var t = new TestHost();
+        using var t = new GameHost();
         var crowd = new List<Animator>();
         for (int i = 0; i < 100; i++) crowd.Add(Pusher($"P{i}", new Vector3(i % 10, 0, i / 10)));
         for (int i = 0; i < crowd.Count; i++) crowd[i].Play(HumanoidControllers.IdlePath, 0, i / 100f);

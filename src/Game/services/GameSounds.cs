@@ -1,13 +1,15 @@
-namespace Pushers.Engine.Audio;
+using Pushers.Engine.Audio;
+using static Pushers.Engine.Audio.Synth;
+
+namespace Pushers.Game;
 
 /// <summary>
-/// The game's sound effects, made in code: there are no sound files. Every clip is mono at 44.1 kHz,
-/// short, built the same way on every run (noise from a fixed seed), faded at both ends so it starts
-/// and stops without a click, and scaled to a set peak well below full scale.
+/// The game's sound effects, made in code: there are no sound files. Every clip is mono, short, built the
+/// same way on every run (noise from a fixed seed), faded at both ends and scaled to a set peak well below
+/// full scale. Content names them by the names below.
 /// </summary>
-public static class ClipSynth
+public static class GameSounds
 {
-    public const int SampleRate = 44100;
     public const string ClickName = "click", PopName = "pop", WhooshName = "whoosh", CoinTickName = "coin",
         WinJingleName = "win", FailStingName = "fail", ReleaseBlipName = "release", PushThudName = "thud";
 
@@ -16,8 +18,6 @@ public static class ClipSynth
     public static readonly float[] FailNotes = { 392.00f, 369.99f, 349.23f, 329.63f };
     public const float WinNoteSpacing = 0.11f, FailNoteSpacing = 0.2f;
 
-    const float TwoPi = 2f * MathF.PI;
-
     /// <summary>A button tap: a bright tick over a breath of noise.</summary>
     public static AudioClip Click()
     {
@@ -25,7 +25,7 @@ public static class ClipSynth
         var noise = new Noise(1);
         for (int n = 0; n < s.Length; n++)
         {
-            float t = T(n);
+            float t = TimeOf(n);
             s[n] = 0.6f * MathF.Sin(TwoPi * 2200f * t) * MathF.Exp(-t / 0.004f)
                  + 0.4f * noise.Next() * MathF.Exp(-t / 0.0015f);
         }
@@ -39,7 +39,7 @@ public static class ClipSynth
         float phase = 0;
         for (int n = 0; n < s.Length; n++)
         {
-            float t = T(n);
+            float t = TimeOf(n);
             float f = 300f + 700f * MathF.Exp(-t / 0.015f);
             phase += TwoPi * f / SampleRate;
             s[n] = MathF.Sin(phase) * Attack(t, 0.001f) * MathF.Exp(-t / 0.03f);
@@ -58,7 +58,7 @@ public static class ClipSynth
         var second = new BandPass();
         for (int n = 0; n < s.Length; n++)
         {
-            float t = T(n);
+            float t = TimeOf(n);
             float shape = MathF.Sin(MathF.PI * t / length);
             float centre = 400f + 2100f * shape * shape;
             s[n] = second.Step(first.Step(noise.Next(), centre, 1.4f), centre, 1.4f) * shape * shape;
@@ -73,7 +73,7 @@ public static class ClipSynth
         const float split = 0.045f;
         for (int n = 0; n < s.Length; n++)
         {
-            float t = T(n);
+            float t = TimeOf(n);
             float f = t < split ? 987.77f : 1318.51f;
             float local = t < split ? t : t - split;
             float env = Attack(local, 0.002f) * (t < split ? 1f : MathF.Exp(-local / 0.05f));
@@ -107,7 +107,7 @@ public static class ClipSynth
             float phase = 0;
             for (int n = Index(start); n < s.Length; n++)
             {
-                float local = T(n) - start;
+                float local = TimeOf(n) - start;
                 float end = last ? 0.25f : FailNoteSpacing;
                 float env = Attack(local, 0.01f) * (local < end ? 1f : MathF.Exp(-(local - end) / (last ? 0.08f : 0.04f)));
                 if (env < 1e-4f && local > end) break;
@@ -128,7 +128,7 @@ public static class ClipSynth
         float phase = 0;
         for (int n = 0; n < s.Length; n++)
         {
-            float t = T(n);
+            float t = TimeOf(n);
             float f = 660f * MathF.Pow(1.5f, t / length);
             phase += TwoPi * f / SampleRate;
             s[n] = MathF.Sin(phase) * Attack(t, 0.002f) * MathF.Exp(-t / 0.03f);
@@ -144,7 +144,7 @@ public static class ClipSynth
         float phase = 0, low = 0;
         for (int n = 0; n < s.Length; n++)
         {
-            float t = T(n);
+            float t = TimeOf(n);
             float f = 50f + 70f * MathF.Exp(-t / 0.03f);
             phase += TwoPi * f / SampleRate;
             low += 0.08f * (noise.Next() - low); // one-pole low-pass: a knock, not a hiss
@@ -153,60 +153,17 @@ public static class ClipSynth
         return Finish(PushThudName, s, 0.8f);
     }
 
-    // ---- building blocks ----
-
-    static float[] Buffer(float seconds) => new float[Index(seconds)];
-    static int Index(float seconds) => (int)MathF.Round(seconds * SampleRate);
-    static float T(int n) => (float)n / SampleRate;
-    static float Attack(float t, float seconds) => t >= seconds ? 1f : t / seconds;
-
-    static void AddBell(float[] s, float start, float f, float decay)
+    /// <summary>Makes every sound above available by its name on <paramref name="host"/>.</summary>
+    public static void Register(Host host)
     {
-        for (int n = Index(start); n < s.Length; n++)
-        {
-            float local = T(n) - start;
-            float env = Attack(local, 0.005f) * MathF.Exp(-local / decay);
-            if (env < 1e-4f && local > 0.01f) break;
-            float w = TwoPi * f * local;
-            s[n] += (MathF.Sin(w) + 0.35f * MathF.Sin(2 * w) * MathF.Exp(-local / (decay * 0.5f)) + 0.12f * MathF.Sin(3 * w) * MathF.Exp(-local / (decay * 0.3f))) * env;
-        }
-    }
-
-    /// <summary>Fades the ends, scales to <paramref name="peak"/> and wraps the samples as a clip.</summary>
-    static AudioClip Finish(string name, float[] s, float peak, float fadeIn = 0.002f, float fadeOut = 0.008f)
-    {
-        int fi = Math.Min(s.Length, Index(fadeIn)), fo = Math.Min(s.Length, Index(fadeOut));
-        for (int n = 0; n < fi; n++) s[n] *= (float)n / fi;
-        for (int n = 0; n < fo; n++) s[s.Length - 1 - n] *= (float)n / fo;
-        float max = 0;
-        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
-        if (max > 0) for (int n = 0; n < s.Length; n++) s[n] *= peak / max;
-        return new AudioClip(name, s, 1, SampleRate);
-    }
-
-    /// <summary>White noise in [-1, 1] from a fixed seed (xorshift32).</summary>
-    struct Noise
-    {
-        uint state;
-        public Noise(uint seed) { state = 0x9E3779B9u ^ (seed * 0x85EBCA6Bu); if (state == 0) state = 1; }
-        public float Next()
-        {
-            state ^= state << 13; state ^= state >> 17; state ^= state << 5;
-            return (state >> 8) * (2f / 16777216f) - 1f;
-        }
-    }
-
-    /// <summary>State-variable band-pass whose centre can move every sample.</summary>
-    struct BandPass
-    {
-        float low, band;
-        public float Step(float input, float centreHz, float q)
-        {
-            float f = 2f * MathF.Sin(MathF.PI * MathF.Min(centreHz, SampleRate / 6f) / SampleRate);
-            float high = input - low - band / q;
-            band += f * high;
-            low += f * band;
-            return band;
-        }
+        var clips = AudioClipLibrary.For(host);
+        clips.Register(ClickName, Click);
+        clips.Register(PopName, Pop);
+        clips.Register(WhooshName, Whoosh);
+        clips.Register(CoinTickName, CoinTick);
+        clips.Register(WinJingleName, WinJingle);
+        clips.Register(FailStingName, FailSting);
+        clips.Register(ReleaseBlipName, ReleaseBlip);
+        clips.Register(PushThudName, PushThud);
     }
 }

@@ -1,4 +1,6 @@
-namespace Pushers.Engine.Animation;
+using Pushers.Engine.Animation;
+
+namespace Pushers.Game;
 
 /// <summary>
 /// Controllers for the little figure. The standard pusher controller: "Base Layer.Main" holds Idle, Run, Push, Cheer and Slump; the

@@ -1,10 +1,10 @@
 namespace Pushers.Engine.Physics;
 
 /// <summary>
-/// The current host's physics: queries, world settings and manual stepping. Inside a namespace under
-/// Pushers.Engine the name Physics means this namespace; write <c>Physics.Physics</c> or alias it there.
+/// The current host's physics: queries, world settings and manual stepping. Code that holds a host
+/// reads the same through <see cref="Host.Physics"/>.
 /// </summary>
-public static class Physics
+public static class CurrentPhysics
 {
     /// <summary>Every layer except "Ignore Raycast" (layer 2).</summary>
     public const int DefaultRaycastLayers = ~(1 << 2);

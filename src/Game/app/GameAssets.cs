@@ -1,0 +1,20 @@
+using Pushers.Engine.Animation;
+
+namespace Pushers.Game;
+
+/// <summary>
+/// The assets the game's content names by string: animation controllers ("ControllerName") and sounds
+/// ("ClipName"). Whatever sets a host up for the game calls <see cref="Register"/> before content loads.
+/// </summary>
+public static class GameAssets
+{
+    public static void Register(Host host)
+    {
+        if (host == null) throw new ArgumentNullException(nameof(host));
+        var controllers = AnimatorControllerLibrary.For(host);
+        controllers.Register(HumanoidControllers.PusherName, HumanoidControllers.CreatePusher);
+        controllers.Register(HumanoidControllers.CrowdName, HumanoidControllers.CreateCrowd);
+        controllers.Register(CElephantAnimations.ControllerName, CElephantAnimations.Create);
+        GameSounds.Register(host);
+    }
+}

@@ -1,0 +1,78 @@
+using Pushers.Engine.Rendering;
+
+namespace Pushers.Game.Tests.Character;
+
+public class HumanoidFigureTests : IDisposable
+{
+    readonly GameHost t = new();
+    public void Dispose() => t.Dispose();
+
+    [Fact]
+    public void Humanoid_has_the_bone_hierarchy_clips_rotate()
+    {
+        var root = new SceneObject("pusher");
+        var hips = HumanoidFigure.Build(root.Transform, Color.Red);
+        Assert.Same(hips.Transform, root.Transform.Find("Hips"));
+        (string bone, string parent)[] links =
+        {
+            ("Torso", "Hips"), ("Head", "Torso"), ("ArmL", "Torso"), ("ArmR", "Torso"),
+            ("ForearmL", "ArmL"), ("ForearmR", "ArmR"), ("LegL", "Hips"), ("LegR", "Hips"),
+            ("ShinL", "LegL"), ("ShinR", "LegR"),
+        };
+        foreach (var (bone, parent) in links)
+        {
+            var b = HumanoidFigure.FindBone(root.Transform, bone);
+            Assert.NotNull(b);
+            Assert.Equal(parent, b.Parent.SceneObject.Name);
+            Assert.NotNull(b.SceneObject.GetComponent<MeshRenderer>());
+        }
+        Assert.Equal(HumanoidFigure.HipHeight, hips.Transform.Position.Y, 4);
+        // Limbs hang down from their pivots, left on -x.
+        var armL = HumanoidFigure.FindBone(root.Transform, "ArmL");
+        var forearmL = HumanoidFigure.FindBone(root.Transform, "ForearmL");
+        Assert.True(forearmL.Position.Y < armL.Position.Y);
+        Assert.True(armL.Position.X < 0 && HumanoidFigure.FindBone(root.Transform, "ArmR").Position.X > 0);
+        Assert.True(HumanoidFigure.FindBone(root.Transform, "ShinL").Position.Y < HumanoidFigure.FindBone(root.Transform, "LegL").Position.Y);
+        // Rotating a shoulder swings the forearm with it.
+        armL.LocalRotation = MathEx.Euler(-90, 0, 0);
+        Assert.True(forearmL.Position.Z > armL.Position.Z + 0.1f);
+    }
+
+    [Fact]
+    public void Humanoid_stands_about_one_unit_tall_on_the_parent_and_stays_low_poly()
+    {
+        var root = new SceneObject("pusher");
+        root.Transform.Position = new Vector3(5, 0, 5);
+        HumanoidFigure.Build(root.Transform, Color.Blue, blobShadow: false);
+        float lo = float.MaxValue, hi = float.MinValue;
+        int lowTriangles = 0;
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+            foreach (var part in r.Parts)
+            {
+                var data = PrimitiveGeometry.Build(part.Mesh, MeshDetail.Low);
+                lowTriangles += data.TriangleCount;
+                var m = part.LocalMatrix * r.Transform.LocalToWorld;
+                foreach (var p in data.Positions) { var w = Vector3.Transform(p, m); lo = MathF.Min(lo, w.Y); hi = MathF.Max(hi, w.Y); }
+            }
+        Assert.InRange(lo, -0.02f, 0.02f);
+        Assert.InRange(hi - lo, 0.9f, 1.1f);
+        Assert.InRange(lowTriangles, 50, 400);
+        var head = HumanoidFigure.FindBone(root.Transform, "Head").SceneObject.GetComponent<MeshRenderer>();
+        var torso = HumanoidFigure.FindBone(root.Transform, "Torso").SceneObject.GetComponent<MeshRenderer>();
+        Assert.Equal(Color.Blue, torso.Color);
+        Assert.Equal(HumanoidFigure.DefaultSkin, head.Color);
+    }
+
+    [Fact]
+    public void Humanoid_built_in_a_template_clones_with_its_own_bones_and_colours()
+    {
+        var tpl = SceneObject.CreateTemplate("pusher");
+        HumanoidFigure.Build(tpl.Transform, Color.Green);
+        var a = SceneObject.Instantiate(tpl);
+        var b = SceneObject.Instantiate(tpl);
+        HumanoidFigure.FindBone(a.Transform, "Torso").SceneObject.GetComponent<MeshRenderer>().Color = Color.Red;
+        Assert.Equal(Color.Green, HumanoidFigure.FindBone(b.Transform, "Torso").SceneObject.GetComponent<MeshRenderer>().Color);
+        Assert.NotSame(HumanoidFigure.FindBone(a.Transform, "Head"), HumanoidFigure.FindBone(b.Transform, "Head"));
+        Assert.NotNull(a.Transform.Find("Shadow"));
+    }
+}
