@@ -4,6 +4,7 @@ using Pushers.Engine.Animation;
 using Pushers.Engine.Physics;
 using Pushers.Game.Core;
 using Pushers.Game.Pusher;
+using Pushers.Game.App;
 
 namespace Pushers.Bench;
 

@@ -3,6 +3,7 @@ using Pushers.Desktop.Demo;
 using Pushers.Desktop.Rendering;
 using Pushers.Desktop.Running;
 using Pushers.Engine;
+using Pushers.Game.App;
 
 namespace Pushers.Desktop;
 
@@ -69,7 +70,7 @@ public static class App
     static Host SetUpHost(CommandLineOptions options, DesktopComposition composition)
     {
         var host = CreateHost(options);
-        Pushers.Game.GameAssets.Register(host);
+        GameAssets.Register(host);
         DemoScene.Register(host);
         foreach (var setup in composition.HostSetup) setup(host, options);
         return host;

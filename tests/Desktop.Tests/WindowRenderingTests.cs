@@ -4,6 +4,7 @@ using Pushers.Engine.Rendering;
 using Pushers.Game;
 using Camera = Pushers.Engine.Rendering.Camera;
 using Color = Pushers.Engine.Color;
+using Pushers.Game.Character;
 
 namespace Pushers.Desktop.Tests;
 

@@ -1,3 +1,4 @@
+using Pushers.Game.App;
 
 namespace Pushers.Game.Tests;
 

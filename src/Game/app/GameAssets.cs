@@ -1,6 +1,10 @@
 using Pushers.Engine.Animation;
 
-namespace Pushers.Game;
+using Pushers.Game.Character;
+using Pushers.Game.Pusher;
+using Pushers.Game.Services;
+
+namespace Pushers.Game.App;
 
 /// <summary>
 /// The assets the game's content names by string: animation controllers ("ControllerName") and sounds

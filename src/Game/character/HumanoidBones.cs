@@ -1,4 +1,4 @@
-namespace Pushers.Game;
+namespace Pushers.Game.Character;
 
 /// <summary>
 /// Bone names of the little figure (<see cref="HumanoidFigure"/>); the humanoid clips drive these.

@@ -1,7 +1,7 @@
 using Pushers.Engine.Animation;
-using static Pushers.Game.HumanoidBones;
+using static Pushers.Game.Character.HumanoidBones;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Character;
 
 /// <summary>
 /// The pusher figure's clips, keyed by hand: idle (breathing, looking about), run, push (leaning

@@ -1,6 +1,6 @@
 using Pushers.Engine.Animation;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Character;
 
 /// <summary>
 /// Controllers for the little figure. The standard pusher controller: "Base Layer.Main" holds Idle, Run, Push, Cheer and Slump; the

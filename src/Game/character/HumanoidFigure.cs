@@ -1,7 +1,7 @@
 using Pushers.Engine.Rendering;
-using static Pushers.Game.HumanoidBones;
+using static Pushers.Game.Character.HumanoidBones;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Character;
 
 /// <summary>
 /// The little person of primitives the pushers and crowds are made of: about one unit tall, feet on the

@@ -1,7 +1,7 @@
 using Pushers.Engine.Audio;
 using static Pushers.Engine.Audio.Synth;
 
-namespace Pushers.Game;
+namespace Pushers.Game.Services;
 
 /// <summary>
 /// The game's sound effects, made in code: there are no sound files. Every clip is mono, short, built the

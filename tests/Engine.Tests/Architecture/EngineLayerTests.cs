@@ -38,9 +38,6 @@ public class EngineLayerTests
         // through these two types and no others.
         ("Pushers.Engine.Component", "Physics", "hook signatures"),
         ("Pushers.Engine.Host", "Physics", "host.Physics"),
-        // TEMPORARY: rendering still carries the UI's main-camera projection; the change that unifies the UI
-        // and rendering projections removes it, and then this entry must go (the test says so).
-        ("Pushers.Engine.Rendering.MainCameraUiProjection", "UI", "camera projection, until unified"),
     ];
 
     static readonly Assembly Engine = typeof(Component).Assembly;

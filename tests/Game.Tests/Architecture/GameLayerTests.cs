@@ -29,8 +29,9 @@ public class GameLayerTests
         new("play", "Play", "Cameras", "Motion", "Persistence", "Services"),
         new("pusher", "Pusher", "Play"),
         new("tutorial", "Tutorial", "Play"),
+        new("character", "Character", "Play"),
         new("ui", "UI", "Pusher", "Tutorial", "Effects"),
-        new("app", "App", "UI"),
+        new("app", "App", "UI", "Character"),
     ];
 
     const string Root = "Pushers.Game";

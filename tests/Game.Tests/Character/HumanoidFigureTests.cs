@@ -1,4 +1,5 @@
 using Pushers.Engine.Rendering;
+using Pushers.Game.Character;
 
 namespace Pushers.Game.Tests.Character;
 

@@ -1,4 +1,5 @@
 using Pushers.Engine.Animation;
+using Pushers.Game.Character;
 
 namespace Pushers.Game.Tests.Character;
 

@@ -2,6 +2,7 @@ using Pushers.Engine.Animation;
 using Pushers.Engine.Physics;
 using Pushers.Game.Play;
 using Pushers.Game.Pusher;
+using Pushers.Game.Character;
 
 namespace Pushers.Game.Tests;
 

@@ -1,4 +1,5 @@
 using Pushers.Engine.Audio;
+using Pushers.Game.Services;
 
 namespace Pushers.Game.Tests.Services;
 
