@@ -54,7 +54,8 @@ public sealed class ContentSceneSource : ISceneSource
     {
         var file = BuildList.FileOf(sceneName);
         if (file != null) return file;
-        return sceneName.EndsWith(".json", StringComparison.OrdinalIgnoreCase)
-            && Library.Files.TryNormalize(sceneName, out var normalized, out _) && Library.Files.Exists(normalized) ? normalized : null;
+        // A scene outside the build list (a gallery, a sandbox) is still reachable by its name.
+        string path = sceneName.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? sceneName : "scenes/" + sceneName + ".json";
+        return Library.Files.TryNormalize(path, out var normalized, out _) && Library.Files.Exists(normalized) ? normalized : null;
     }
 }
