@@ -16,6 +16,11 @@ if [ -f src/Desktop/Pushers.Desktop.csproj ] && grep -q -- "--validate-content" 
   dotnet run -c Release --project src/Desktop --no-build -- --validate-content || status=1
 fi
 
+# Committed content is in the formatter's canonical style; --format-content rewrites what is not.
+if [ -f src/Desktop/Pushers.Desktop.csproj ] && grep -q -- "--check-format" src/Desktop/*.cs 2>/dev/null; then
+  dotnet run -c Release --project src/Desktop --no-build -- --check-format || status=1
+fi
+
 # One plain summary line over all test assemblies.
 passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')

@@ -13,6 +13,8 @@ public sealed class GameContent
     [
         OptionSpec.Stored("--validate-content", null, "check every scene and template file, then exit (1 on problems)"),
         OptionSpec.Stored("--write-schema", "FILE", "write the JSON schema of the content files to FILE, then exit"),
+        OptionSpec.StoredList("--format-content", "FILE", "rewrite content files (all of them when none is named) in canonical style, then exit"),
+        OptionSpec.StoredList("--check-format", "FILE", "list content files (all when none is named) not in canonical style, then exit (1 if any)"),
     ];
 
     /// <summary>The content folder; null when none was found (only built-in scenes are then available).</summary>
@@ -34,6 +36,13 @@ public sealed class GameContent
         {
             if (Folder == null) { stderr.WriteLine("error: no content folder found (set PUSHERS_CONTENT_DIR)"); return 1; }
             return ContentValidator.ValidateAll(Folder, Registry(), stdout);
+        }
+        foreach (var (option, check) in new[] { ("--format-content", false), ("--check-format", true) })
+        {
+            if (!options.Extra.TryGetValue(option, out var list)) continue;
+            var files = OptionSpec.ListOf(list);
+            if (Folder == null && files.Count == 0) { stderr.WriteLine("error: no content folder found (set PUSHERS_CONTENT_DIR)"); return 1; }
+            return new ContentFormatter(Registry()).FormatFiles(Folder, files, check, stdout);
         }
         if (options.Extra.TryGetValue("--write-schema", out var file))
         {

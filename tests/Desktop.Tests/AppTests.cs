@@ -70,6 +70,32 @@ public class AppTests : IDisposable
     }
 
     [Fact]
+    public void Format_commands_take_any_number_of_files_and_the_check_fails_on_a_file_out_of_style()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pushers-format-cli", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+        try
+        {
+            string a = Path.Combine(dir, "scenes", "A.json"), b = Path.Combine(dir, "scenes", "B.json");
+            File.WriteAllText(a, "{ \"format\": 1, \"objects\": [] }");
+            File.WriteAllText(b, "{\n  \"format\": 1,\n  \"objects\": []\n}\n");
+            var composition = Program.Compose(new GameContent(dir), TextWriter.Null);
+            var check = Run(composition, "--check-format");
+            Assert.Equal(1, check.code);
+            Assert.Contains("A.json: not in canonical style", check.stdout);
+            Assert.DoesNotContain("B.json", check.stdout);
+            Assert.Equal(0, Run(composition, "--check-format", b).code);
+
+            var format = Run(composition, "--format-content", a, b);
+            Assert.Equal(0, format.code);
+            Assert.Contains("content: 2 files, 1 reformatted", format.stdout);
+            Assert.Equal(0, Run(composition, "--check-format").code);
+            Assert.Contains("--format-content [FILE...]", Run(composition, "--help").stdout);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void The_shipped_composition_adds_the_content_commands()
     {
         var none = Run(Program.Compose(new GameContent(null), TextWriter.Null), "--validate-content");

@@ -64,7 +64,14 @@ public sealed class OptionTable
             var option = Find(arg);
             if (option == null) { error = $"unknown option '{args[i]}' (--help lists the options)"; return null; }
             string value = null;
-            if (option.ValueName != null)
+            if (option.TakesList)
+            {
+                if (inlineValue != null) { error = $"{option.Name} takes its values after a space"; return null; }
+                var values = new List<string>();
+                while (i + 1 < args.Count && !args[i + 1].StartsWith("--")) values.Add(args[++i]);
+                value = string.Join("\n", values);
+            }
+            else if (option.ValueName != null)
             {
                 if (inlineValue != null) value = inlineValue;
                 else if (i + 1 < args.Count && !args[i + 1].StartsWith("--")) value = args[++i];
@@ -87,7 +94,8 @@ public sealed class OptionTable
         foreach (var s in Specs)
         {
             var left = s.ValueName == null ? s.Name : s.Name + " " + s.ValueName;
-            sb.Append("  ").Append(left.PadRight(22)).Append(s.Help).Append('\n');
+            // A name too long for the column puts its help on the next line, so the column stays straight.
+            sb.Append("  ").Append(left.Length < 22 ? left.PadRight(22) : left + "\n" + new string(' ', 24)).Append(s.Help).Append('\n');
         }
         return sb.ToString();
     }

@@ -18,14 +18,31 @@ public sealed class ContentException : Exception
             : $"{errors.Count} content problems:{Environment.NewLine}" + string.Join(Environment.NewLine, errors);
 }
 
-/// <summary>Collects problems in the order found, each once (a template used ten times reports its fault once).</summary>
+/// <summary>
+/// Collects problems in the order found, each once (a template used ten times reports its fault once), and
+/// beside them warnings: things that still load but should be written differently.
+/// </summary>
 internal sealed class ErrorList
 {
     readonly List<ContentError> list = new();
     readonly HashSet<ContentError> seen = new();
+    readonly List<ContentError> warnings = new();
+    readonly HashSet<(string file, string message)> warned = new();
 
     public int Count => list.Count;
     public IReadOnlyList<ContentError> Items => list;
+    public IReadOnlyList<ContentError> Warnings => warnings;
+
+    /// <summary>One warning per file and message however often it applies, at the first place it does.</summary>
+    public void Warn(string file, string path, string message)
+    {
+        if (warned.Add((file, message))) warnings.Add(new ContentError(file, path, message));
+    }
+
+    public void AddWarnings(IEnumerable<ContentError> more)
+    {
+        foreach (var w in more) Warn(w.File, w.JsonPath, w.Message);
+    }
 
     public void Add(string file, string path, string message)
     {

@@ -13,6 +13,7 @@ public sealed class ContentLibrary
         public NodeDraft Root;
         /// <summary>Null while the template is being checked (a template may refer to itself).</summary>
         public IReadOnlyList<ContentError> Errors;
+        public IReadOnlyList<ContentError> Warnings = [];
         public readonly HashSet<TemplateAsset> Dependencies = new();
         public SceneObject Built;
     }
@@ -47,19 +48,27 @@ public sealed class ContentLibrary
     internal IReadOnlySet<string> Tags => Project.Tags;
 
     /// <summary>Every problem of a scene file and the templates it uses; empty when it loads.</summary>
-    public IReadOnlyList<ContentError> CheckScene(string file)
+    public IReadOnlyList<ContentError> CheckScene(string file) => CheckScene(file, out _);
+
+    /// <summary>Every problem of a scene file and the templates it uses, and what loads but should be written differently.</summary>
+    public IReadOnlyList<ContentError> CheckScene(string file, out IReadOnlyList<ContentError> warnings)
     {
         var errors = new ErrorList();
         PrepareScene(file, errors);
+        warnings = errors.Warnings;
         return errors.Items;
     }
 
     /// <summary>Every problem of a template file and the templates it uses; empty when it loads.</summary>
-    public IReadOnlyList<ContentError> CheckTemplate(string file)
+    public IReadOnlyList<ContentError> CheckTemplate(string file) => CheckTemplate(file, out _);
+
+    /// <summary>Every problem of a template file and the templates it uses, and what loads but should be written differently.</summary>
+    public IReadOnlyList<ContentError> CheckTemplate(string file, out IReadOnlyList<ContentError> warnings)
     {
         var errors = new ErrorList();
         var asset = CheckTemplate(file, file, "$", errors);
         if (asset != null) CollectErrors(asset, errors);
+        warnings = errors.Warnings;
         return errors.Items;
     }
 
@@ -136,10 +145,11 @@ public sealed class ContentLibrary
         asset.Root = new DraftReader(this, errors).ReadTemplate(file, file, "$");
         if (asset.Root != null) new ValueBinder(this, errors, asset).BindTree([asset.Root]);
         asset.Errors = errors.Items;
+        asset.Warnings = errors.Warnings;
         return asset;
     }
 
-    /// <summary>The problems of a template and of every template it refers to, however deep.</summary>
+    /// <summary>The problems (and warnings) of a template and of every template it refers to, however deep.</summary>
     internal void CollectErrors(TemplateAsset asset, ErrorList into)
     {
         var seen = new HashSet<TemplateAsset>();
@@ -150,6 +160,7 @@ public sealed class ContentLibrary
             var a = stack.Pop();
             if (!seen.Add(a)) continue;
             if (a.Errors != null) into.AddRange(a.Errors);
+            into.AddWarnings(a.Warnings);
             foreach (var d in a.Dependencies) stack.Push(d);
         }
     }

@@ -8,22 +8,29 @@ public static class ContentValidator
 {
     public static readonly string[] Folders = ["scenes", "templates"];
 
-    /// <summary>Prints the problems; 0 when there are none, 1 otherwise.</summary>
+    /// <summary>Prints the problems, then the warnings; 0 when there are no problems (warnings do not count), 1 otherwise.</summary>
     public static int ValidateAll(string contentDir, ComponentRegistry registry, TextWriter output)
     {
-        var errors = Check(contentDir, registry, out int files);
+        var errors = Check(contentDir, registry, out int files, out var warnings);
         var shown = contentDir.TrimEnd('/', Path.DirectorySeparatorChar);
         foreach (var e in errors) output.WriteLine($"{shown}/{e.File}: {e.JsonPath}: {e.Message}");
-        output.WriteLine(errors.Count == 0
+        foreach (var w in warnings) output.WriteLine($"{shown}/{w.File}: {w.JsonPath}: warning: {w.Message}");
+        var summary = errors.Count == 0
             ? $"content: {files} files checked, no problems"
-            : $"content: {files} files checked, {errors.Count} problem{(errors.Count == 1 ? "" : "s")}");
+            : $"content: {files} files checked, {errors.Count} problem{(errors.Count == 1 ? "" : "s")}";
+        if (warnings.Count > 0) summary += $", {warnings.Count} warning{(warnings.Count == 1 ? "" : "s")}";
+        output.WriteLine(summary);
         return errors.Count == 0 ? 0 : 1;
     }
 
-    public static IReadOnlyList<ContentError> Check(string contentDir, ComponentRegistry registry, out int filesChecked)
+    public static IReadOnlyList<ContentError> Check(string contentDir, ComponentRegistry registry, out int filesChecked) =>
+        Check(contentDir, registry, out filesChecked, out _);
+
+    public static IReadOnlyList<ContentError> Check(string contentDir, ComponentRegistry registry, out int filesChecked, out IReadOnlyList<ContentError> warnings)
     {
         filesChecked = 0;
         var errors = new ErrorList();
+        warnings = errors.Warnings;
         if (!Directory.Exists(contentDir))
         {
             errors.Add(".", "$", $"no content folder at '{Path.GetFullPath(contentDir)}'");
@@ -54,7 +61,8 @@ public static class ContentValidator
                 errors.Add(file, "$", "neither a scene (\"objects\") nor a template (\"root\")");
                 continue;
             }
-            errors.AddRange(parsed.Kind == FileKind.Template ? library.CheckTemplate(file) : library.CheckScene(file));
+            errors.AddRange(parsed.Kind == FileKind.Template ? library.CheckTemplate(file, out var w) : library.CheckScene(file, out w));
+            errors.AddWarnings(w);
         }
         return errors.Items;
     }

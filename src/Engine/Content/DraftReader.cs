@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json;
 
 namespace Pushers.Engine.Content;
@@ -181,23 +182,42 @@ internal sealed class DraftReader(ContentLibrary library, ErrorList errors)
             var p = JsonPaths.Prop(path, prop.Name);
             if (prop.Name == "enabled" && JsonRead.Bool(prop.Value, file, p, errors, out bool on)) c.Enabled = on;
             if (prop.Name == "fields" && JsonRead.Expect(prop.Value, JsonValueKind.Object, "an object of field values", file, p, errors))
+            {
+                var set = new HashSet<FieldInfo>();
                 foreach (var field in JsonRead.Properties(prop.Value, file, p, errors))
-                    SetField(c, field, file, JsonPaths.Prop(p, field.Name), scope);
+                    SetField(c, field, file, JsonPaths.Prop(p, field.Name), scope, set);
+            }
         }
         return c;
     }
 
-    void SetField(ComponentDraft c, JsonProperty field, string file, string path, Scope scope)
+    /// <param name="set">Fields already set by this object of values, so the old and the new spelling of one field are not both taken.</param>
+    void SetField(ComponentDraft c, JsonProperty field, string file, string path, Scope scope, HashSet<FieldInfo> set)
     {
-        var fields = ValueShape.FieldsByName(c.Type);
-        if (!fields.TryGetValue(field.Name, out var info))
-        {
-            errors.Add(file, path, $"unknown field '{field.Name}' on {library.Registry.NameOf(c.Type)}" + Suggest.Hint(field.Name, fields.Keys));
-            return;
-        }
+        var info = FindField(c.Type, field.Name, file, path, "field", library.Registry.NameOf(c.Type));
+        if (info == null) return;
+        if (!set.Add(info)) { errors.Add(file, path, $"'{field.Name}' sets {AuthoredAttribute.NameOf(info)} a second time"); return; }
         var slot = c.Slot(info);
         slot.Value = Layer(slot.Value, new JsonSource { Json = field.Value, File = file, JsonPath = path, Scope = scope }, info.FieldType);
     }
+
+    /// <summary>The field a written name sets, warning once per file when it is the old spelling; null (reported) when there is none.</summary>
+    internal static FieldInfo FindField(Type type, string name, string file, string path, string what, string typeName, ErrorList errors)
+    {
+        if (ValueShape.TryFindField(type, name, out var info, out bool old))
+        {
+            if (old) errors.Warn(file, path, OldNameWarning(name, info, typeName));
+            return info;
+        }
+        errors.Add(file, path, $"unknown {what} '{name}' {(what == "field" ? "on" : "of")} {typeName}" + Suggest.Hint(name, ValueShape.FieldsByName(type).Keys));
+        return null;
+    }
+
+    internal static string OldNameWarning(string name, FieldInfo info, string typeName) =>
+        $"'{name}' is the old spelling of {typeName}.{AuthoredAttribute.NameOf(info)}: write '{AuthoredAttribute.NameOf(info)}' (the old one is read until the next release)";
+
+    FieldInfo FindField(Type type, string name, string file, string path, string what, string typeName) =>
+        FindField(type, name, file, path, what, typeName, errors);
 
     /// <summary>
     /// An override of a record merges member by member, so a designer changes one member without repeating
@@ -212,16 +232,29 @@ internal sealed class DraftReader(ContentLibrary library, ErrorList errors)
         {
             merged = new RecordSource { File = j.File, JsonPath = j.JsonPath, Scope = j.Scope };
             foreach (var m in j.Json.EnumerateObject())
-                merged.Set(m.Name, new JsonSource { Json = m.Value, File = j.File, JsonPath = JsonPaths.Prop(j.JsonPath, m.Name), Scope = j.Scope });
+                merged.Set(MemberName(type, m.Name, j.File, JsonPaths.Prop(j.JsonPath, m.Name)),
+                    new JsonSource { Json = m.Value, File = j.File, JsonPath = JsonPaths.Prop(j.JsonPath, m.Name), Scope = j.Scope });
         }
         else return later;
-        var members = ValueShape.FieldsByName(type);
         foreach (var m in later.Json.EnumerateObject())
         {
-            var src = new JsonSource { Json = m.Value, File = later.File, JsonPath = JsonPaths.Prop(later.JsonPath, m.Name), Scope = later.Scope };
-            merged.Set(m.Name, members.TryGetValue(m.Name, out var f) ? Layer(merged.Get(m.Name), src, f.FieldType) : src);
+            var p = JsonPaths.Prop(later.JsonPath, m.Name);
+            var src = new JsonSource { Json = m.Value, File = later.File, JsonPath = p, Scope = later.Scope };
+            var name = MemberName(type, m.Name, later.File, p);
+            merged.Set(name, ValueShape.FieldsByName(type).TryGetValue(name, out var f) ? Layer(merged.Get(name), src, f.FieldType) : src);
         }
         return merged;
+    }
+
+    /// <summary>
+    /// Layers of a record meet under the member's authored name, so an old spelling in one file and the
+    /// new in another set the same member; an unknown name stays as written for the binder to report.
+    /// </summary>
+    string MemberName(Type type, string name, string file, string path)
+    {
+        if (!ValueShape.TryFindField(type, name, out var f, out bool old)) return name;
+        if (old) errors.Warn(file, path, OldNameWarning(name, f, ValueBinder.TypeName(type)));
+        return AuthoredAttribute.NameOf(f);
     }
 
     void ReadOverrides(NodeDraft root, JsonElement overrides, string file, string path, Scope scope)
@@ -251,6 +284,7 @@ internal sealed class DraftReader(ContentLibrary library, ErrorList errors)
             }
             var component = PathResolver.PickComponent(target, entry.Name[(hash + 1)..], typeof(Component), library.Registry, out problem);
             if (component == null) { errors.Add(file, p, problem); continue; }
+            var set = new HashSet<FieldInfo>();
             foreach (var prop in JsonRead.Properties(entry.Value, file, p, errors))
             {
                 var pp = JsonPaths.Prop(p, prop.Name);
@@ -258,7 +292,7 @@ internal sealed class DraftReader(ContentLibrary library, ErrorList errors)
                 {
                     if (JsonRead.Bool(prop.Value, file, pp, errors, out bool on)) component.Enabled = on;
                 }
-                else SetField(component, prop, file, pp, scope);
+                else SetField(component, prop, file, pp, scope, set);
             }
         }
     }

@@ -145,19 +145,14 @@ internal sealed class ValueBinder(ContentLibrary library, ErrorList errors, Cont
 
     ValuePlan BindMembers(IEnumerable<(string name, ValueSource value)> members, Type type, NodeDraft owner, string file, string path)
     {
-        var fields = ValueShape.FieldsByName(type);
         var plans = new List<(System.Reflection.FieldInfo, ValuePlan)>();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var seen = new HashSet<System.Reflection.FieldInfo>();
         bool ok = true;
         foreach (var (name, value) in members)
         {
-            if (!seen.Add(name)) { errors.Add(value.File, value.JsonPath, $"key '{name}' appears twice"); ok = false; continue; }
-            if (!fields.TryGetValue(name, out var f))
-            {
-                errors.Add(value.File, value.JsonPath, $"unknown member '{name}' of {TypeName(type)}" + Suggest.Hint(name, fields.Keys));
-                ok = false;
-                continue;
-            }
+            var f = DraftReader.FindField(type, name, value.File, value.JsonPath, "member", TypeName(type), errors);
+            if (f == null) { ok = false; continue; }
+            if (!seen.Add(f)) { errors.Add(value.File, value.JsonPath, $"'{name}' sets {AuthoredAttribute.NameOf(f)} a second time"); ok = false; continue; }
             var plan = Bind(value, f.FieldType, owner);
             if (plan == null) ok = false;
             else plans.Add((f, plan));

@@ -59,20 +59,40 @@ internal sealed class ValueShape
         return t.IsDefined(typeof(SerializableAttribute), false) || t.IsValueType && System.Nullable.GetUnderlyingType(t) == null;
     }
 
-    /// <summary>The fields a file sets on a component or record, by name.</summary>
-    public static IReadOnlyDictionary<string, FieldInfo> FieldsByName(Type type) => fieldMaps.GetOrAdd(type, static t =>
+    /// <summary>The fields a file sets on a component or record, by their authored name (<see cref="AuthoredAttribute.NameOf"/>).</summary>
+    public static IReadOnlyDictionary<string, FieldInfo> FieldsByName(Type type) => Names(type).ByName;
+
+    /// <summary>
+    /// Finds the field a written name sets: its authored name, or the old spelling (the private field's
+    /// own name), which <paramref name="old"/> reports so the reader can warn.
+    /// </summary>
+    public static bool TryFindField(Type type, string name, out FieldInfo field, out bool old)
+    {
+        var names = Names(type);
+        old = false;
+        if (names.ByName.TryGetValue(name, out field)) return true;
+        old = names.ByOldName.TryGetValue(name, out field);
+        return old;
+    }
+
+    sealed record FieldNames(IReadOnlyDictionary<string, FieldInfo> ByName, IReadOnlyDictionary<string, FieldInfo> ByOldName);
+
+    static FieldNames Names(Type type) => fieldMaps.GetOrAdd(type, static t =>
     {
         var map = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+        var old = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
         foreach (var f in Cloner.FieldsOf(t))
         {
             // The component's own switch is written as "enabled" beside "fields", not among them.
             if (f.DeclaringType == typeof(Component)) continue;
-            map.TryAdd(f.Name, f); // a field hidden by a derived one keeps the derived meaning
+            if (!map.TryAdd(AuthoredAttribute.NameOf(f), f)) continue; // a field hidden by a derived one keeps the derived meaning
+            if (AuthoredAttribute.OldNameOf(f) is { } o) old.TryAdd(o, f);
         }
-        return map;
+        foreach (var name in map.Keys) old.Remove(name);
+        return new FieldNames(map, old);
     });
 
-    static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, FieldInfo>> fieldMaps = new();
+    static readonly ConcurrentDictionary<Type, FieldNames> fieldMaps = new();
 
     internal static readonly FieldInfo ComponentEnabled =
         typeof(Component).GetField("enabled", BindingFlags.Instance | BindingFlags.NonPublic)

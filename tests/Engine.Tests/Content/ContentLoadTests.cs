@@ -32,7 +32,7 @@ public class ContentLoadTests
               "Mood": "Sleepy", "Sides": ["Left", "Top"], "V2": [1, 2], "V3": [1, 2, 3], "V4": [1, 2, 3, 4],
               "Turn": [10, 20, 30], "Tint": "#FF800040", "Numbers": [4, 5], "Words": ["a", "b"], "Points": [[0, 1, 0], [1, 0, 0]],
               "Span": { "Min": -1, "Max": 1 }, "Tunings": [ { "Speed": 4 }, { "Inner": { "Count": 2 } } ],
-              "secret": 42, "Target": "Level/Cart1/Front", "Anchor": "./Cart2", "Peer": "Level/Cart1/Front/Hub",
+              "Secret": 42, "Target": "Level/Cart1/Front", "Anchor": "./Cart2", "Peer": "Level/Cart1/Front/Hub",
               "Anything": ["Level/Cart1#Everything", "Level/Cart1/Back#Holder", "Level/Cart2#Holder[1]", null],
               "Prefab": { "template": "templates/Cart.json" }, "Tuning": { "Speed": "Infinity" } } } ],
           "children": [

@@ -52,7 +52,9 @@ public class SchemaAndValidatorTests
         Assert.True(schema.Evaluate(JsonDocument.Parse("{ \"format\": 1, \"objects\": [] }").RootElement).IsValid);
         var defs = JsonDocument.Parse(text).RootElement.GetProperty("$defs");
         Assert.True(defs.TryGetProperty("fields.MeshRenderer", out _));
-        Assert.True(defs.GetProperty("fields.RigidBody").GetProperty("properties").TryGetProperty("mass", out _)); // private [Authored] fields by name
+        var rigid = defs.GetProperty("fields.RigidBody").GetProperty("properties");
+        Assert.True(rigid.TryGetProperty("Mass", out _)); // a private [Authored] field under the public name it backs
+        Assert.False(rigid.TryGetProperty("mass", out _));
         Assert.True(defs.TryGetProperty("record.Pushers.Engine.UI.UiEvent<bool>", out _));
 
         var path = Path.Combine(Path.GetTempPath(), "pushers-schema-" + Guid.NewGuid().ToString("N"), "content.schema.json");

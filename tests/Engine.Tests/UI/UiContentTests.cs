@@ -13,7 +13,7 @@ public class UiContentTests
             { "type": "CanvasScaler", "fields": { "ReferenceResolution": [1080, 1920], "MatchWidthOrHeight": 0 } } ],
           "children": [
             { "name": "Bar", "components": [
-                { "type": "RectTransform", "fields": { "anchorMin": [0, 1], "anchorMax": [1, 1], "pivot": [0.5, 1], "sizeDelta": [0, 200] } },
+                { "type": "RectTransform", "fields": { "AnchorMin": [0, 1], "AnchorMax": [1, 1], "Pivot": [0.5, 1], "SizeDelta": [0, 200] } },
                 { "type": "Image", "fields": { "Color": "#FFFFFFCC", "Sprite": { "Shape": "RoundedRect", "CornerRadius": 24 }, "Type": "Sliced" } },
                 { "type": "HorizontalLayoutGroup", "fields": { "Spacing": 20, "Padding": { "Left": 30, "Right": 30 }, "ChildAlignment": "MiddleCenter" } } ],
               "children": [
@@ -23,7 +23,7 @@ public class UiContentTests
                     { "type": "Button", "fields": { "OnClick": { "Calls": [ { "Target": "Target", "Component": "CallTarget", "Method": "Add", "Argument": "Int", "IntArgument": 7 } ] } } } ],
                   "children": [
                     { "name": "Label", "components": [
-                        { "type": "RectTransform", "fields": { "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] } },
+                        { "type": "RectTransform", "fields": { "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0] } },
                         { "type": "Label", "fields": { "Text": "Play", "FontSize": 60, "Alignment": "MiddleCenter" } } ] } ] } ] } ] }
         """;
 
