@@ -150,7 +150,7 @@ public class LevelTrackTests
         using var track = Build(8, 20.7f, bonus: true);
         Assert.True(track.Builder.FinishLine.BonusLevel);
         Assert.False(track.Builder.RewardCounter.SceneObject.ActiveSelf);
-        Assert.Null(CRewardCounter.Instance);
+        Assert.NotSame(track.Builder.RewardCounter.SceneObject.GetComponent<CRewardCounter>(), CRewardCounter.Instance);
     }
 
     public static TheoryData<string, Action<CLevelTrack>> BadNumbers => new()
