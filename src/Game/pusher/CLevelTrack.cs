@@ -94,8 +94,8 @@ public class CLevelTrack : Component
         if (PlankPrefab == null) list.Add("PlankPrefab is not set");
         else if (!Positive(plankLength) || PlankPrefab.GetComponent<HingeJoint>() == null || PlankPrefab.GetComponent<RigidBody>() == null)
             list.Add("PlankPrefab needs a box collider with a length, a rigid body and a hinge joint");
-        else if (PlankCount >= 1 && !(BridgeSagMeters >= 0f && BridgeSagMeters < PlankChain.MaxSag(PlankCount, plankLength)))
-            list.Add($"BridgeSagMeters must be from 0 to below {PlankChain.MaxSag(PlankCount, plankLength)}, got {BridgeSagMeters}");
+        else if (PlankCount >= 1 && !PlankChain.SagFits(PlankCount, plankLength, BridgeSagMeters))
+            list.Add($"BridgeSagMeters must be 0, or more and below {PlankChain.MaxSag(PlankCount, plankLength)} for {PlankCount} planks, got {BridgeSagMeters}");
 
         foreach (var (name, piece) in Pieces())
             if (piece == null) list.Add($"{name} is not set");

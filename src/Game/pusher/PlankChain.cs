@@ -16,7 +16,7 @@ public static class PlankChain
     {
         if (count < 1) throw new ArgumentOutOfRangeException(nameof(count), count, "a chain needs at least one plank");
         if (!(plankLength > 0f) || float.IsInfinity(plankLength)) throw new ArgumentOutOfRangeException(nameof(plankLength), plankLength, "planks need a length");
-        if (!(sag >= 0f) || sag >= MaxSag(count, plankLength)) throw new ArgumentOutOfRangeException(nameof(sag), sag, $"sag must be at least 0 and below {MaxSag(count, plankLength)}");
+        if (!SagFits(count, plankLength, sag)) throw new ArgumentOutOfRangeException(nameof(sag), sag, $"sag must be 0, or more and below {MaxSag(count, plankLength)}");
 
         double k = 0, hi = 1;
         if (sag > 0)
@@ -44,8 +44,11 @@ public static class PlankChain
         return (poses, (float)z);
     }
 
-    /// <summary>The deepest sag a chain can take: its halves hanging straight down would reach this far.</summary>
-    public static float MaxSag(int count, float plankLength) => 0.5f * count * plankLength;
+    /// <summary>The depth a chain only approaches: its halves hanging straight down (a middle plank of an odd chain stays level).</summary>
+    public static float MaxSag(int count, float plankLength) => count / 2 * plankLength;
+
+    /// <summary>Whether a chain of this many planks can hang this deep; a single plank only lies flat.</summary>
+    public static bool SagFits(int count, float plankLength, float sag) => sag == 0f || (sag > 0f && sag < MaxSag(count, plankLength));
 
     // Positive angles tip a plank's far end down (a rotation about +x with z forward and y up).
     static double Angle(int count, int j, double k) => Math.Atan(k * (count + 1 - 2 * j) / 2.0);
