@@ -37,6 +37,13 @@ public static class App
             host = SetUpHost(options, composition);
         }
         using var _ = host;
+        // Two games on one folder would each overwrite what the other stored: the second one leaves.
+        using var folderLock = DataFolderLock.TryTake(host.Paths.ConfigDir, out var lockError);
+        if (folderLock == null)
+        {
+            stderr.WriteLine("error: " + lockError);
+            return 1;
+        }
         if (options.Autoplay) return Autoplay.AutoplayRunner.Run(host, options, stdout, stderr, composition);
 
         var scene = options.Scene ?? (host.BuildList.Count > 0 ? host.BuildList[0] : DemoScene.Name);
@@ -78,7 +85,8 @@ public static class App
 
     public static Host CreateHost(CommandLineOptions options)
     {
-        var ho = new HostOptions { ScreenSize = new Vector2(options.Width, options.Height) };
+        // Autoplay's standard output is its result line alone: whatever the host logs goes to standard error.
+        var ho = new HostOptions { ScreenSize = new Vector2(options.Width, options.Height), LogToStandardError = options.Autoplay };
         if (options.Seed is int seed) ho.Seed = seed;
         if (options.DataDir != null) ho.Paths = AppPaths.UnderRoot(Path.GetFullPath(options.DataDir));
         return new Host(ho);

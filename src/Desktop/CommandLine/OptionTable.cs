@@ -19,7 +19,7 @@ public sealed class OptionTable
         new("--scene", "NAME", "start in the scene NAME", (o, v) => o.Scene = v),
         new("--level", "NAME", "same as --scene", (o, v) => o.Scene = v),
         new("--screenshot", "FILE", "write frame N of --frames (default 60) to FILE (PNG), then exit", (o, v) => o.Screenshot = v),
-        new("--data-dir", "DIR", "keep settings, logs and saved data under DIR", (o, v) => o.DataDir = v),
+        new("--data-dir", "DIR", "keep settings, logs and saved data under DIR", (o, v) => o.DataDir = NonEmpty("--data-dir", v)),
         new("--width", "PIXELS", "window width (default 540)", (o, v) => o.Width = PositiveInt("--width", v)),
         new("--height", "PIXELS", "window height (default 960)", (o, v) => o.Height = PositiveInt("--height", v)),
         new("--fullscreen", null, "fill the screen", (o, _) => o.Fullscreen = true),
@@ -99,6 +99,9 @@ public sealed class OptionTable
         }
         return sb.ToString();
     }
+
+    static string NonEmpty(string name, string v) =>
+        string.IsNullOrWhiteSpace(v) ? throw new FormatException($"{name} needs a folder, not an empty name") : v;
 
     static int PositiveInt(string name, string v)
     {

@@ -45,6 +45,7 @@ public sealed class Host : IDisposable
     {
         Options = options ?? new HostOptions();
         Log.WriteToConsole = Options.LogToConsole;
+        Log.ConsoleIsStandardError = Options.LogToStandardError;
         Paths = Options.Paths ?? AppPaths.ForUser();
         if (Options.LogToFile) Log.OpenFile(Path.Combine(Paths.StateDir, "pushers.log"));
         Random = new Rng(Options.Seed);
@@ -52,7 +53,8 @@ public sealed class Host : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         MakeCurrent();
-        Settings = new SettingsStore(Path.Combine(Paths.ConfigDir, "settings.json"), Log);
+        // One frame's changes (a scene advance sets a dozen keys) go out as one write at the frame's end.
+        Settings = new SettingsStore(Path.Combine(Paths.ConfigDir, "settings.json"), Log) { DeferWrites = true };
         Physics = new PhysicsWorld(this);
         SceneSources.Add(codeScenes);
         PersistentScene = new Scene(this, "KeptAcrossLoads", -1) { IsLoaded = true };
@@ -201,6 +203,7 @@ public sealed class Host : IDisposable
         Renderer?.Render(this);
         Routines.RunEndOfFrameQueue();
         Lifecycle.ProcessDestroys();
+        Settings.Flush();
         Clock.EndFrame();
     }
 
@@ -209,6 +212,8 @@ public sealed class Host : IDisposable
     {
         MakeCurrent();
         Lifecycle.RunApplicationPause(paused);
+        // Pausing is often the last thing a device lets the game do: what it stored must reach the disk now.
+        Settings.Flush();
     }
 
     // ---- finding ----
@@ -266,6 +271,7 @@ public sealed class Host : IDisposable
 
     public void Dispose()
     {
+        Settings.Flush();
         Physics.Dispose();
         Log.Dispose();
         if (current == this) current = null;
