@@ -45,6 +45,7 @@ public static class App
             return 1;
         }
         if (options.Autoplay) return Autoplay.AutoplayRunner.Run(host, options, stdout, stderr, composition);
+        if (options.Soak > 0) return Autoplay.SoakRunner.Run(host, options, stdout, stderr);
 
         var scene = options.Scene ?? (host.BuildList.Count > 0 ? host.BuildList[0] : DemoScene.Name);
         if (level >= 1)
@@ -86,7 +87,7 @@ public static class App
     public static Host CreateHost(CommandLineOptions options)
     {
         // Autoplay's standard output is its result line alone: whatever the host logs goes to standard error.
-        var ho = new HostOptions { ScreenSize = new Vector2(options.Width, options.Height), LogToStandardError = options.Autoplay };
+        var ho = new HostOptions { ScreenSize = new Vector2(options.Width, options.Height), LogToStandardError = options.Autoplay || options.Soak > 0 };
         if (options.Seed is int seed) ho.Seed = seed;
         if (options.DataDir != null) ho.Paths = AppPaths.UnderRoot(Path.GetFullPath(options.DataDir));
         return new Host(ho);

@@ -23,6 +23,8 @@ public sealed class CommandLineOptions
     /// <summary>Unique levels the autoplayed player has finished; null for the count a player reaching the scene in order has.</summary>
     public int? LevelsPlayed;
     public bool Trace;
+    /// <summary>Levels to play back to back in one process, checking the stored coins after each; 0 for none.</summary>
+    public int Soak;
 
     /// <summary>Options of the table that this class has no field for (those a composition adds), by name.</summary>
     public readonly Dictionary<string, string> Extra = new();
