@@ -26,6 +26,7 @@ public static class App
         foreach (var command in composition.Commands)
             if (command(options, stdout, stderr) is int code) return code;
 
+        if (options.Replay != null) return Replay.SessionReplay.Run(options, stdout, stderr, o => SetUpHost(o, composition));
         Autoplay.AutoplayRunner.PrepareOptions(options);
         var host = SetUpHost(options, composition);
         int level = options.Scene == null || options.Autoplay ? -1 : Autoplay.AutoplayRunner.IndexOf(host, options.Scene);
@@ -44,6 +45,7 @@ public static class App
             stderr.WriteLine("error: " + lockError);
             return 1;
         }
+        using var recorder = options.Record != null ? Replay.SessionRecorder.Start(host, options.Record) : null;
         if (options.Autoplay) return Autoplay.AutoplayRunner.Run(host, options, stdout, stderr, composition);
         if (options.Soak > 0) return Autoplay.SoakRunner.Run(host, options, stdout, stderr);
 

@@ -29,6 +29,8 @@ public sealed class OptionTable
         new("--time-limit", "SECONDS", "game seconds the autoplay waits for the decision (default 120)", (o, v) => o.TimeLimitSec = PositiveInt("--time-limit", v)),
         new("--trace", null, "with --autoplay: one line of the level's state per second on standard error", (o, _) => o.Trace = true),
         new("--soak", "N", "play N levels back to back headless through the result buttons (picked by --seed), check the stored coins after each", (o, v) => o.Soak = PositiveInt("--soak", v)),
+        new("--record", "FILE", "write the session's seed, stored settings and input by frame to FILE", (o, v) => o.Record = NonEmpty("--record", v)),
+        new("--replay", "FILE", "play a recorded session back headless and print the hash of its final state", (o, v) => o.Replay = NonEmpty("--replay", v)),
         new("--levels-played", "N", "unique levels the autoplayed player has finished (default: as if played in order)", (o, v) => o.LevelsPlayed = NonNegativeInt("--levels-played", v)),
     ]);
 
@@ -102,7 +104,7 @@ public sealed class OptionTable
     }
 
     static string NonEmpty(string name, string v) =>
-        string.IsNullOrWhiteSpace(v) ? throw new FormatException($"{name} needs a folder, not an empty name") : v;
+        string.IsNullOrWhiteSpace(v) ? throw new FormatException($"{name} needs a {(name == "--data-dir" ? "folder" : "file")}, not an empty name") : v;
 
     static int PositiveInt(string name, string v)
     {

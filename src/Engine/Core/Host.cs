@@ -40,6 +40,12 @@ public sealed class Host : IDisposable
     public Vector2 ScreenSize;
     /// <summary>Raised after a scene finished loading and its objects were created.</summary>
     public event Action<Scene> SceneLoaded;
+    /// <summary>Raised when a scene is about to be built, before any of its objects exist.</summary>
+    public event Action<string> SceneLoading;
+    /// <summary>Raised at the very start of each frame with its length, before the frame reads its input.</summary>
+    public event Action<float> FrameStarting;
+    /// <summary>Raised when the application is paused or resumed.</summary>
+    public event Action<bool> PauseChanged;
 
     public Host(HostOptions options = null)
     {
@@ -134,6 +140,7 @@ public sealed class Host : IDisposable
         MakeCurrent();
         var source = FindSource(name);
         if (source == null) { Log.Error($"Scene '{name}' is not known."); return false; }
+        SceneLoading?.Invoke(name);
         var scene = new Scene(this, name, BuildList.IndexOf(name)) { Populating = true };
         loadingScene = scene;
         try { source.Build(name, scene); }
@@ -172,6 +179,7 @@ public sealed class Host : IDisposable
     public void RunFrame(float deltaSeconds)
     {
         MakeCurrent();
+        FrameStarting?.Invoke(deltaSeconds);
         if (pendingScene != null)
         {
             var name = pendingScene;
@@ -211,6 +219,7 @@ public sealed class Host : IDisposable
     public void SetApplicationPaused(bool paused)
     {
         MakeCurrent();
+        PauseChanged?.Invoke(paused);
         Lifecycle.RunApplicationPause(paused);
         // Pausing is often the last thing a device lets the game do: what it stored must reach the disk now.
         Settings.Flush();
