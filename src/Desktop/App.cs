@@ -26,6 +26,7 @@ public static class App
         foreach (var command in composition.Commands)
             if (command(options, stdout, stderr) is int code) return code;
 
+        if (options.Replay != null) return Replay.SessionReplay.Run(options, stdout, stderr, o => SetUpHost(o, composition));
         Autoplay.AutoplayRunner.PrepareOptions(options);
         var host = SetUpHost(options, composition);
         int level = options.Scene == null || options.Autoplay ? -1 : Autoplay.AutoplayRunner.IndexOf(host, options.Scene);
@@ -37,7 +38,16 @@ public static class App
             host = SetUpHost(options, composition);
         }
         using var _ = host;
+        // Two games on one folder would each overwrite what the other stored: the second one leaves.
+        using var folderLock = DataFolderLock.TryTake(host.Paths.ConfigDir, out var lockError);
+        if (folderLock == null)
+        {
+            stderr.WriteLine("error: " + lockError);
+            return 1;
+        }
+        using var recorder = options.Record != null ? Replay.SessionRecorder.Start(host, options.Record) : null;
         if (options.Autoplay) return Autoplay.AutoplayRunner.Run(host, options, stdout, stderr, composition);
+        if (options.Soak > 0) return Autoplay.SoakRunner.Run(host, options, stdout, stderr);
 
         var scene = options.Scene ?? (host.BuildList.Count > 0 ? host.BuildList[0] : DemoScene.Name);
         if (level >= 1)
@@ -78,7 +88,8 @@ public static class App
 
     public static Host CreateHost(CommandLineOptions options)
     {
-        var ho = new HostOptions { ScreenSize = new Vector2(options.Width, options.Height) };
+        // Autoplay's standard output is its result line alone: whatever the host logs goes to standard error.
+        var ho = new HostOptions { ScreenSize = new Vector2(options.Width, options.Height), LogToStandardError = options.Autoplay || options.Soak > 0 };
         if (options.Seed is int seed) ho.Seed = seed;
         if (options.DataDir != null) ho.Paths = AppPaths.UnderRoot(Path.GetFullPath(options.DataDir));
         return new Host(ho);

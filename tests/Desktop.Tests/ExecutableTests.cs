@@ -1,3 +1,4 @@
+using Pushers.Engine;
 using System.Diagnostics;
 using Pushers.Desktop.Rendering;
 
@@ -11,6 +12,12 @@ public class ExecutableTests : IDisposable
 
     (int code, string output) Launch(params string[] args)
     {
+        var (code, stdout, stderr) = LaunchSplit(args);
+        return (code, stdout + stderr);
+    }
+
+    static (int code, string stdout, string stderr) LaunchSplit(params string[] args)
+    {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pushers.Desktop.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -18,7 +25,40 @@ public class ExecutableTests : IDisposable
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the program did not finish"); }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void A_second_game_on_a_data_folder_in_use_says_so_and_exits()
+    {
+        using var held = DataFolderLock.TryTake(Path.Combine(dir, "config"), out var why);
+        Assert.True(held != null, why);
+        var (code, stdout, stderr) = LaunchSplit("--headless", "--frames", "3", "--data-dir", dir);
+        Assert.Equal(1, code);
+        Assert.Contains("already running on the data folder", stderr);
+        held.Dispose();
+        var (again, _, err) = LaunchSplit("--headless", "--frames", "3", "--data-dir", dir);
+        Assert.True(again == 0, err);
+    }
+
+    [Fact]
+    public void An_empty_data_folder_name_is_a_command_line_mistake()
+    {
+        var (code, _, stderr) = LaunchSplit("--headless", "--frames", "3", "--data-dir", "");
+        Assert.Equal(2, code);
+        Assert.Contains("--data-dir needs a folder", stderr);
+    }
+
+    [Fact]
+    public void Autoplay_prints_its_result_line_alone_even_when_the_state_folder_cannot_be_written()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "state"), "a file where the state folder should be");
+        var (code, stdout, stderr) = LaunchSplit("--headless", "--autoplay", "--release", "12", "--data-dir", dir);
+        Assert.True(code == 0, stderr);
+        var line = Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("{\"scene\"", line);
+        Assert.Contains("cannot be opened", stderr);
     }
 
     [WindowFact]

@@ -19,7 +19,7 @@ public static class AutoplayRunner
     /// <summary>Autoplay never touches the player's own progress unless a data folder is named.</summary>
     public static void PrepareOptions(CommandLineOptions options)
     {
-        if (options.Autoplay && options.DataDir == null)
+        if ((options.Autoplay || options.Soak > 0) && options.DataDir == null)
             options.DataDir = Path.Combine(Path.GetTempPath(), "pushers-autoplay", Guid.NewGuid().ToString("N"));
     }
 

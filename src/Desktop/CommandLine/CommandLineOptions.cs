@@ -23,6 +23,12 @@ public sealed class CommandLineOptions
     /// <summary>Unique levels the autoplayed player has finished; null for the count a player reaching the scene in order has.</summary>
     public int? LevelsPlayed;
     public bool Trace;
+    /// <summary>Levels to play back to back in one process, checking the stored coins after each; 0 for none.</summary>
+    public int Soak;
+    /// <summary>File the session's seed, settings and input are written to, for <see cref="Replay"/>.</summary>
+    public string Record;
+    /// <summary>A recorded session to play back headless.</summary>
+    public string Replay;
 
     /// <summary>Options of the table that this class has no field for (those a composition adds), by name.</summary>
     public readonly Dictionary<string, string> Extra = new();

@@ -19,7 +19,7 @@ public sealed class OptionTable
         new("--scene", "NAME", "start in the scene NAME", (o, v) => o.Scene = v),
         new("--level", "NAME", "same as --scene", (o, v) => o.Scene = v),
         new("--screenshot", "FILE", "write frame N of --frames (default 60) to FILE (PNG), then exit", (o, v) => o.Screenshot = v),
-        new("--data-dir", "DIR", "keep settings, logs and saved data under DIR", (o, v) => o.DataDir = v),
+        new("--data-dir", "DIR", "keep settings, logs and saved data under DIR", (o, v) => o.DataDir = NonEmpty("--data-dir", v)),
         new("--width", "PIXELS", "window width (default 540)", (o, v) => o.Width = PositiveInt("--width", v)),
         new("--height", "PIXELS", "window height (default 960)", (o, v) => o.Height = PositiveInt("--height", v)),
         new("--fullscreen", null, "fill the screen", (o, _) => o.Fullscreen = true),
@@ -28,6 +28,9 @@ public sealed class OptionTable
         new("--release", "N", "pushers the autoplay releases (default 10)", (o, v) => o.Release = NonNegativeInt("--release", v)),
         new("--time-limit", "SECONDS", "game seconds the autoplay waits for the decision (default 120)", (o, v) => o.TimeLimitSec = PositiveInt("--time-limit", v)),
         new("--trace", null, "with --autoplay: one line of the level's state per second on standard error", (o, _) => o.Trace = true),
+        new("--soak", "N", "play N levels back to back headless through the result buttons (picked by --seed), check the stored coins after each", (o, v) => o.Soak = PositiveInt("--soak", v)),
+        new("--record", "FILE", "write the session's seed, stored settings and input by frame to FILE", (o, v) => o.Record = NonEmpty("--record", v)),
+        new("--replay", "FILE", "play a recorded session back headless and print the hash of its final state", (o, v) => o.Replay = NonEmpty("--replay", v)),
         new("--levels-played", "N", "unique levels the autoplayed player has finished (default: as if played in order)", (o, v) => o.LevelsPlayed = NonNegativeInt("--levels-played", v)),
     ]);
 
@@ -99,6 +102,9 @@ public sealed class OptionTable
         }
         return sb.ToString();
     }
+
+    static string NonEmpty(string name, string v) =>
+        string.IsNullOrWhiteSpace(v) ? throw new FormatException($"{name} needs a {(name == "--data-dir" ? "folder" : "file")}, not an empty name") : v;
 
     static int PositiveInt(string name, string v)
     {

@@ -43,6 +43,7 @@ public sealed class ComponentRegistry
             return this;
         }
         byFullName[full] = type;
+        if (type.GetCustomAttributes(typeof(RequiredForTagAttribute), false) is [RequiredForTagAttribute required]) tagRequirements[required.Tag] = type;
         if (!byShortName.TryGetValue(type.Name, out var list)) byShortName[type.Name] = list = new List<Type>();
         list.Add(type);
         return this;
@@ -61,6 +62,11 @@ public sealed class ComponentRegistry
         valueTypes[type] = reader ?? throw new ArgumentNullException(nameof(reader));
         return this;
     }
+
+    readonly Dictionary<string, Type> tagRequirements = new(StringComparer.Ordinal);
+
+    /// <summary>The component an object with <paramref name="tag"/> must carry, if any.</summary>
+    public Type RequiredComponentFor(string tag) => tag != null && tagRequirements.TryGetValue(tag, out var t) ? t : null;
 
     internal bool TryGetValueType(Type type, out ContentValueType reader) => valueTypes.TryGetValue(type, out reader);
     internal IEnumerable<KeyValuePair<Type, ContentValueType>> ValueTypes => valueTypes;

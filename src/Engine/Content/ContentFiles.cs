@@ -73,7 +73,8 @@ internal sealed class ContentFiles
         try
         {
             // Parsed documents stay alive with the library; elements point into them.
-            p.Root = JsonDocument.Parse(bytes, options).RootElement;
+            // Editors on some systems start UTF-8 files with a byte-order mark; it carries no content.
+            p.Root = JsonDocument.Parse(WithoutByteOrderMark(bytes), options).RootElement;
         }
         catch (JsonException e)
         {
@@ -88,6 +89,9 @@ internal sealed class ContentFiles
         }
         return p;
     }
+
+    internal static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
 
     static bool CheckVersion(ParsedFile p)
     {

@@ -88,7 +88,7 @@ public sealed class ContentFormatter(ComponentRegistry registry)
             try
             {
                 var bytes = File.ReadAllBytes(path);
-                var reader = new Utf8JsonReader(bytes, readerOptions);
+                var reader = new Utf8JsonReader(ContentFiles.WithoutByteOrderMark(bytes).Span, readerOptions);
                 content = IsContent(ref reader);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException) { content = true; } // reported when formatted

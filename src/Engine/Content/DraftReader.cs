@@ -11,6 +11,15 @@ namespace Pushers.Engine.Content;
 internal sealed class DraftReader(ContentLibrary library, ErrorList errors)
 {
     const int MaxTemplateDepth = 32;
+    /// <summary>
+    /// Objects one file may expand to. Templates holding several of the next multiply: a few levels of that
+    /// reach billions, so the reading stops at this count (far above any level) instead of at the memory's end.
+    /// </summary>
+    public const int MaxNodes = 50_000;
+    int nodes;
+    bool overBudget;
+    /// <summary>A hundred times the Earth's: beyond it one step throws bodies past every collider.</summary>
+    public const float MaxGravity = 1000f;
     static readonly string[] sceneKeys = ["$schema", "format", "gravity", "objects"];
     static readonly string[] templateKeys = ["$schema", "format", "root"];
     static readonly string[] objectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
@@ -33,8 +42,10 @@ internal sealed class DraftReader(ContentLibrary library, ErrorList errors)
         {
             if (prop.Name == "gravity")
             {
-                if (JsonRead.Floats(prop.Value, 3, out var g, out var problem)) draft.Gravity = new Vector3(g[0], g[1], g[2]);
-                else errors.Add(file, "$.gravity", problem);
+                if (!JsonRead.Floats(prop.Value, 3, out var g, out var problem)) errors.Add(file, "$.gravity", problem);
+                else if (Array.FindIndex(g, x => MathF.Abs(x) > MaxGravity) is var k and >= 0)
+                    errors.Add(file, $"$.gravity[{k}]", $"{g[k].ToString("R", System.Globalization.CultureInfo.InvariantCulture)} is out of range: gravity is at most {MaxGravity} m/s² along each axis");
+                else draft.Gravity = new Vector3(g[0], g[1], g[2]);
             }
             if (prop.Name != "objects") continue;
             if (!JsonRead.Expect(prop.Value, JsonValueKind.Array, "an array of objects", file, "$.objects", errors)) continue;
@@ -80,6 +91,14 @@ internal sealed class DraftReader(ContentLibrary library, ErrorList errors)
 
     NodeDraft ReadObject(JsonElement el, string file, string path, Scope scope, NodeDraft parent)
     {
+        if (overBudget) return null;
+        if (++nodes > MaxNodes)
+        {
+            overBudget = true;
+            var chain = expanding.Count > 0 ? string.Join(" -> ", expanding) : file;
+            errors.Add(file, path, $"expands to more than {MaxNodes} objects (templates holding many of the next multiply): {chain}");
+            return null;
+        }
         if (!JsonRead.Expect(el, JsonValueKind.Object, "an object", file, path, errors)) return null;
         if (el.TryGetProperty("template", out _)) return ReadInstance(el, file, path, scope, parent);
 

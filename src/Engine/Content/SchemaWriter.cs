@@ -98,7 +98,7 @@ public static class SchemaWriter
         var format = new JsonObject { ["const"] = ContentFiles.FormatVersion };
         defs["sceneFile"] = FileSchema(format, new JsonObject
         {
-            ["gravity"] = new JsonObject { ["$ref"] = "#/$defs/vector3", ["description"] = "m/s², [0, -9.81, 0] when left out" },
+            ["gravity"] = new JsonObject { ["type"] = "array", ["items"] = new JsonObject { ["type"] = "number", ["minimum"] = -DraftReader.MaxGravity, ["maximum"] = DraftReader.MaxGravity }, ["minItems"] = 3, ["maxItems"] = 3, ["description"] = "m/s², [0, -9.81, 0] when left out" },
             ["objects"] = new JsonObject { ["type"] = "array", ["items"] = Ref("object") },
         }, "objects");
         defs["templateFile"] = FileSchema(format, new JsonObject { ["root"] = Ref("object") }, "root");
@@ -139,12 +139,12 @@ public static class SchemaWriter
     {
         var props = new JsonObject();
         foreach (var (name, f) in ValueShape.FieldsByName(type).OrderBy(p => p.Value.MetadataToken))
-            if (ValueSchema(registry, f.FieldType, defs) is { } s) props[name] = s;
+            if (ValueSchema(registry, f.FieldType, defs, ValidRangeAttribute.Of(f)) is { } s) props[name] = s;
         return new JsonObject { ["type"] = "object", ["properties"] = props, ["additionalProperties"] = false };
     }
 
     /// <summary>Null for a field type no file can set (it is left out of the schema).</summary>
-    static JsonNode ValueSchema(ComponentRegistry registry, Type type, JsonObject defs)
+    static JsonNode ValueSchema(ComponentRegistry registry, Type type, JsonObject defs, ValidRangeAttribute range = null)
     {
         var shape = ValueShape.Of(type, registry);
         JsonObject s;
@@ -158,9 +158,12 @@ public static class SchemaWriter
                     s["minimum"] = Convert.ToInt64(type.GetField("MinValue").GetValue(null), CultureInfo.InvariantCulture);
                     s["maximum"] = Convert.ToInt64(type.GetField("MaxValue").GetValue(null), CultureInfo.InvariantCulture);
                 }
+                Limit(s, range);
                 break;
             case ValueKind.Float:
-                s = new JsonObject { ["oneOf"] = new JsonArray(new JsonObject { ["type"] = "number" }, new JsonObject { ["enum"] = new JsonArray("Infinity", "-Infinity", "NaN") }) };
+                s = Limit(new JsonObject { ["type"] = "number" }, range);
+                if (range?.AcceptsInfinity == true)
+                    s = new JsonObject { ["oneOf"] = new JsonArray(s, new JsonObject { ["enum"] = double.IsNegativeInfinity(range.Min) ? new JsonArray("Infinity", "-Infinity") : new JsonArray("Infinity") }) };
                 break;
             case ValueKind.String: s = new JsonObject { ["type"] = new JsonArray("string", "null") }; break;
             case ValueKind.Enum:
@@ -171,9 +174,9 @@ public static class SchemaWriter
                     s = new JsonObject { ["oneOf"] = new JsonArray(s, new JsonObject { ["type"] = "array", ["items"] = new JsonObject { ["enum"] = names.DeepClone() } }) };
                 break;
             }
-            case ValueKind.Vector2: s = Numbers(2, "[x, y]"); break;
-            case ValueKind.Vector3: s = Numbers(3, "[x, y, z]"); break;
-            case ValueKind.Vector4: s = Numbers(4, "[x, y, z, w]"); break;
+            case ValueKind.Vector2: s = Numbers(2, "[x, y]", range); break;
+            case ValueKind.Vector3: s = Numbers(3, "[x, y, z]", range); break;
+            case ValueKind.Vector4: s = Numbers(4, "[x, y, z, w]", range); break;
             case ValueKind.Quaternion: s = Numbers(3, "Euler angles in degrees, [x, y, z]"); break;
             case ValueKind.Color:
                 s = new JsonObject
@@ -192,7 +195,7 @@ public static class SchemaWriter
             case ValueKind.Array:
             case ValueKind.List:
             {
-                var items = ValueSchema(registry, shape.Element, defs);
+                var items = ValueSchema(registry, shape.Element, defs, range);
                 if (items == null) return null;
                 s = new JsonObject { ["type"] = new JsonArray("array", "null"), ["items"] = items };
                 break;
@@ -220,8 +223,22 @@ public static class SchemaWriter
         return s;
     }
 
-    static JsonObject Numbers(int n, string description) => new()
+    static JsonObject Numbers(int n, string description, ValidRangeAttribute range = null) => new()
     {
-        ["type"] = "array", ["items"] = new JsonObject { ["type"] = "number" }, ["minItems"] = n, ["maxItems"] = n, ["description"] = description,
+        ["type"] = "array", ["items"] = Limit(new JsonObject { ["type"] = "number" }, range), ["minItems"] = n, ["maxItems"] = n, ["description"] = description,
     };
+
+    /// <summary>The field's valid range as schema bounds; tighter than the type's own, so it replaces them.</summary>
+    static JsonObject Limit(JsonObject s, ValidRangeAttribute range)
+    {
+        if (range == null) return s;
+        if (!double.IsNegativeInfinity(range.Min))
+        {
+            s.Remove("minimum");
+            s[range.MinExclusive ? "exclusiveMinimum" : "minimum"] = range.Min;
+        }
+        if (!double.IsPositiveInfinity(range.Max)) s["maximum"] = range.Max;
+        s["description"] = range.Describe();
+        return s;
+    }
 }

@@ -13,25 +13,30 @@ internal sealed class ValueBinder(ContentLibrary library, ErrorList errors, Cont
     {
         foreach (var root in roots)
             foreach (var node in root.SelfAndDescendants())
+            {
+                if (!node.Broken && library.Registry.RequiredComponentFor(node.Tag) is { } required && !node.Components.Any(c => required.IsAssignableFrom(c.Type)))
+                    errors.Add(node.File, node.JsonPath, $"'{node.DisplayPath}' is tagged \"{node.Tag}\" but has no {library.Registry.NameOf(required)}");
                 foreach (var c in node.Components)
                 {
                     c.Plans.Clear();
                     foreach (var slot in c.Fields)
                     {
-                        var plan = Bind(slot.Value, slot.Field.FieldType, node);
+                        var plan = Bind(slot.Value, slot.Field.FieldType, node, ValidRangeAttribute.Of(slot.Field));
                         if (plan != null) c.Plans.Add((slot.Field, plan));
                     }
                 }
+            }
     }
 
-    ValuePlan Bind(ValueSource src, Type type, NodeDraft owner)
+    ValuePlan Bind(ValueSource src, Type type, NodeDraft owner, ValidRangeAttribute range)
     {
         if (src is RecordSource r) return BindMembers(r.Members.Select(m => (m.name, m.value)), type, owner, r.File, r.JsonPath);
         var j = (JsonSource)src;
-        return BindJson(j.Json, type, new Site(j.File, j.JsonPath, j.Scope, owner));
+        return BindJson(j.Json, type, new Site(j.File, j.JsonPath, j.Scope, owner, range));
     }
 
-    readonly record struct Site(string File, string Path, Scope Scope, NodeDraft Owner)
+    /// <summary>Where a value is written, and the range its field allows (null: any finite number).</summary>
+    readonly record struct Site(string File, string Path, Scope Scope, NodeDraft Owner, ValidRangeAttribute Range = null)
     {
         public Site At(string path) => this with { Path = path };
     }
@@ -102,6 +107,10 @@ internal sealed class ValueBinder(ContentLibrary library, ErrorList errors, Cont
             {
                 int n = shape.Kind switch { ValueKind.Vector2 => 2, ValueKind.Vector4 => 4, _ => 3 };
                 if (!JsonRead.Floats(v, n, out var f, out var problem)) return Fail(at, $"{problem} for {TypeName(type)}");
+                if (at.Range != null && shape.Kind != ValueKind.Quaternion)
+                    for (int k = 0; k < n; k++)
+                        if (!at.Range.Allows(f[k]))
+                            return Fail(at.At(JsonPaths.Index(at.Path, k)), $"{f[k].ToString("R", CultureInfo.InvariantCulture)} is out of range: expected {at.Range.Describe()}");
                 object value = shape.Kind switch
                 {
                     ValueKind.Vector2 => new Vector2(f[0], f[1]),
@@ -153,7 +162,7 @@ internal sealed class ValueBinder(ContentLibrary library, ErrorList errors, Cont
             var f = DraftReader.FindField(type, name, value.File, value.JsonPath, "member", TypeName(type), errors);
             if (f == null) { ok = false; continue; }
             if (!seen.Add(f)) { errors.Add(value.File, value.JsonPath, $"'{name}' sets {AuthoredAttribute.NameOf(f)} a second time"); ok = false; continue; }
-            var plan = Bind(value, f.FieldType, owner);
+            var plan = Bind(value, f.FieldType, owner, ValidRangeAttribute.Of(f));
             if (plan == null) ok = false;
             else plans.Add((f, plan));
         }
@@ -170,7 +179,12 @@ internal sealed class ValueBinder(ContentLibrary library, ErrorList errors, Cont
             else if (v.TryGetInt64(out var l)) value = Convert.ChangeType(l, shape.Type, CultureInfo.InvariantCulture);
         }
         catch (OverflowException) { return Fail(at, $"{v.GetRawText()} is out of range for {TypeName(shape.Type)}"); }
-        if (value != null) return new ConstantPlan(value);
+        if (value != null)
+        {
+            double d = Convert.ToDouble(value, CultureInfo.InvariantCulture);
+            if (at.Range != null && !at.Range.Allows(d)) return Fail(at, $"{v.GetRawText()} is out of range: expected {at.Range.Describe()}");
+            return new ConstantPlan(value);
+        }
         return v.GetRawText().IndexOfAny(['.', 'e', 'E']) >= 0
             ? Fail(at, $"expected a whole number for {TypeName(shape.Type)}, got {v.GetRawText()}")
             : Fail(at, $"{v.GetRawText()} is out of range for {TypeName(shape.Type)}");
@@ -179,19 +193,25 @@ internal sealed class ValueBinder(ContentLibrary library, ErrorList errors, Cont
     ValuePlan BindFloat(JsonElement v, ValueShape shape, Site at)
     {
         double d;
+        bool infinityAllowed = at.Range?.AcceptsInfinity == true;
         if (v.ValueKind == JsonValueKind.String)
         {
+            // A non-finite number reaches arithmetic that cannot take it (a NaN mass stops the physics step):
+            // only a field marked for it takes the words, and NaN is never a value.
             switch (v.GetString())
             {
-                case "Infinity": d = double.PositiveInfinity; break;
-                case "-Infinity": d = double.NegativeInfinity; break;
-                case "NaN": d = double.NaN; break;
-                default: return Fail(at, $"expected a number (or \"Infinity\", \"-Infinity\") for {TypeName(shape.Type)}, got {Actual(v)}");
+                case "Infinity" when infinityAllowed: d = double.PositiveInfinity; break;
+                case "-Infinity" when infinityAllowed: d = double.NegativeInfinity; break;
+                case "Infinity" or "-Infinity" or "NaN":
+                    return Fail(at, $"{TypeName(shape.Type)} needs a finite number here, got \"{v.GetString()}\"");
+                default:
+                    return Fail(at, $"expected a number{(infinityAllowed ? " (or \"Infinity\")" : "")} for {TypeName(shape.Type)}, got {Actual(v)}");
             }
         }
         else if (v.ValueKind != JsonValueKind.Number) return Expected(at, shape, v);
         else if (!v.TryGetDouble(out d) || shape.Type == typeof(float) && !float.IsFinite((float)d))
             return Fail(at, $"{v.GetRawText()} is out of range for {TypeName(shape.Type)}");
+        if (at.Range != null && !at.Range.Allows(d)) return Fail(at, $"{v.GetRawText()} is out of range: expected {at.Range.Describe()}");
         return new ConstantPlan(shape.Type == typeof(float) ? (object)(float)d : d);
     }
 

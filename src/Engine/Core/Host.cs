@@ -40,11 +40,18 @@ public sealed class Host : IDisposable
     public Vector2 ScreenSize;
     /// <summary>Raised after a scene finished loading and its objects were created.</summary>
     public event Action<Scene> SceneLoaded;
+    /// <summary>Raised when a scene is about to be built, before any of its objects exist.</summary>
+    public event Action<string> SceneLoading;
+    /// <summary>Raised at the very start of each frame with its length, before the frame reads its input.</summary>
+    public event Action<float> FrameStarting;
+    /// <summary>Raised when the application is paused or resumed.</summary>
+    public event Action<bool> PauseChanged;
 
     public Host(HostOptions options = null)
     {
         Options = options ?? new HostOptions();
         Log.WriteToConsole = Options.LogToConsole;
+        Log.ConsoleIsStandardError = Options.LogToStandardError;
         Paths = Options.Paths ?? AppPaths.ForUser();
         if (Options.LogToFile) Log.OpenFile(Path.Combine(Paths.StateDir, "pushers.log"));
         Random = new Rng(Options.Seed);
@@ -52,7 +59,8 @@ public sealed class Host : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         MakeCurrent();
-        Settings = new SettingsStore(Path.Combine(Paths.ConfigDir, "settings.json"), Log);
+        // One frame's changes (a scene advance sets a dozen keys) go out as one write at the frame's end.
+        Settings = new SettingsStore(Path.Combine(Paths.ConfigDir, "settings.json"), Log) { DeferWrites = true };
         Physics = new PhysicsWorld(this);
         SceneSources.Add(codeScenes);
         PersistentScene = new Scene(this, "KeptAcrossLoads", -1) { IsLoaded = true };
@@ -132,6 +140,7 @@ public sealed class Host : IDisposable
         MakeCurrent();
         var source = FindSource(name);
         if (source == null) { Log.Error($"Scene '{name}' is not known."); return false; }
+        SceneLoading?.Invoke(name);
         var scene = new Scene(this, name, BuildList.IndexOf(name)) { Populating = true };
         loadingScene = scene;
         try { source.Build(name, scene); }
@@ -170,6 +179,7 @@ public sealed class Host : IDisposable
     public void RunFrame(float deltaSeconds)
     {
         MakeCurrent();
+        FrameStarting?.Invoke(deltaSeconds);
         if (pendingScene != null)
         {
             var name = pendingScene;
@@ -201,6 +211,7 @@ public sealed class Host : IDisposable
         Renderer?.Render(this);
         Routines.RunEndOfFrameQueue();
         Lifecycle.ProcessDestroys();
+        Settings.Flush();
         Clock.EndFrame();
     }
 
@@ -208,7 +219,10 @@ public sealed class Host : IDisposable
     public void SetApplicationPaused(bool paused)
     {
         MakeCurrent();
+        PauseChanged?.Invoke(paused);
         Lifecycle.RunApplicationPause(paused);
+        // Pausing is often the last thing a device lets the game do: what it stored must reach the disk now.
+        Settings.Flush();
     }
 
     // ---- finding ----
@@ -266,6 +280,7 @@ public sealed class Host : IDisposable
 
     public void Dispose()
     {
+        Settings.Flush();
         Physics.Dispose();
         Log.Dispose();
         if (current == this) current = null;

@@ -11,6 +11,8 @@ public sealed class HostOptions
     public bool RethrowHookExceptions;
     /// <summary>Write the log to the console as well.</summary>
     public bool LogToConsole = true;
+    /// <summary>Console log lines go to standard error only, leaving standard output to the run's result.</summary>
+    public bool LogToStandardError;
     /// <summary>Write the log to a file under the state folder.</summary>
     public bool LogToFile = true;
     public Vector2 ScreenSize = new(540, 960);

@@ -12,6 +12,8 @@ public sealed class LogBook : IDisposable
     StreamWriter file;
     public int RecentCapacity = 2000;
     public bool WriteToConsole = true;
+    /// <summary>Console lines of every level go to standard error (a run whose standard output is its result).</summary>
+    public bool ConsoleIsStandardError;
     public event Action<LogLevel, string> LineWritten;
 
     public IReadOnlyList<(LogLevel level, string text)> Recent => recent;
@@ -37,7 +39,7 @@ public sealed class LogBook : IDisposable
         recent.Add((level, text));
         if (WriteToConsole)
         {
-            if (level == LogLevel.Error) Console.Error.WriteLine(text);
+            if (level == LogLevel.Error || ConsoleIsStandardError) Console.Error.WriteLine(text);
             else Console.WriteLine(text);
         }
         file?.WriteLine(level == LogLevel.Info ? text : $"[{level}] {text}");

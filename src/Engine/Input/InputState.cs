@@ -32,6 +32,23 @@ public sealed class InputState
         rawPointer = false;
     }
 
+    // ---- the raw state between frames, for recording a session and playing it back ----
+    public Vector2 RawPointerPosition => rawPointerPosition;
+    public bool RawPointerDown => rawPointer;
+    /// <summary>A press came (or a release) since the last frame, even if the pointer is back as it was.</summary>
+    public bool RawPressedSinceLastFrame => pressedSinceLastFrame;
+    public bool RawReleasedSinceLastFrame => releasedSinceLastFrame;
+    public bool RawKey(Key key) => rawKeys[(int)key];
+
+    /// <summary>Puts the raw pointer state back exactly as recorded, edges included.</summary>
+    public void RestoreRawPointer(Vector2 position, bool down, bool pressedSinceLastFrame, bool releasedSinceLastFrame)
+    {
+        rawPointerPosition = position;
+        rawPointer = down;
+        this.pressedSinceLastFrame = pressedSinceLastFrame;
+        this.releasedSinceLastFrame = releasedSinceLastFrame;
+    }
+
     internal void BeginFrame()
     {
         Array.Copy(keys, keysPrev, keys.Length);

@@ -2,7 +2,7 @@ namespace Pushers.Engine.Physics;
 
 public sealed class BoxCollider : Collider
 {
-    [Authored] Vector3 size = Vector3.One;
+    [Authored, ValidRange(0, 10000)] Vector3 size = Vector3.One;
     [Authored] bool smoothTopEdges = true;
 
     /// <summary>

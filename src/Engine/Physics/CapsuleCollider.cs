@@ -16,9 +16,9 @@ public enum ResizeMass
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    [Authored] float radius = 0.5f;
-    [Authored] float height = 2f;
-    [Authored] int direction = 1;
+    [Authored, ValidRange(0, 10000, MinExclusive = true)] float radius = 0.5f;
+    [Authored, ValidRange(0, 10000)] float height = 2f;
+    [Authored, ValidRange(0, 2)] int direction = 1;
 
     public float Radius
     {

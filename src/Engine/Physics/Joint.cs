@@ -17,7 +17,7 @@ public abstract class Joint : Component, IDenseItem
     public RigidBody ConnectedBody;
     public Vector3 Anchor;
     /// <summary>Force in newtons above which the joint breaks; infinite by default.</summary>
-    public float BreakForce = float.PositiveInfinity;
+    [ValidRange(0, double.PositiveInfinity, MinExclusive = true, AcceptsInfinity = true)] public float BreakForce = float.PositiveInfinity;
     /// <summary>Whether the two bodies still collide with each other.</summary>
     public bool EnableCollision;
 

@@ -92,6 +92,8 @@ public sealed partial class PhysicsWorld
     {
         var t = s.Transform;
         var q = t.Rotation;
+        // A non-finite pose never enters the solver; the step's guard puts the transform back.
+        if (!Finite(t.Position) || !Finite(q)) return;
         s.Body.Orientation = q;
         s.Body.Position = t.Position + Vector3.Transform(s.CenterOfMassOffset, q);
         s.LastPosition = t.Position;

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
             FollowStaticTransforms();
             world.Step(dt, multithreaded);
             ClearForces();
+            GuardAfterStep();
             SyncTransforms();
             breaker.Check(this, joints, bodies.Count, subDt, Reports);
             Triggers.Detect(world.DynamicTree, host.Layers, Reports);
@@ -31,6 +32,7 @@ public sealed partial class PhysicsWorld
             Reports.Deliver();
         }
         finally { stepping = false; }
+        RemoveUnrecoverable();
     }
 
     void PrepareBodies(float dt)
@@ -38,6 +40,7 @@ public sealed partial class PhysicsWorld
         int moving = 0;
         foreach (ref var s in bodies.Items)
         {
+            GuardBeforeStep(ref s);
             var body = s.Body;
             var t = s.Transform;
             if (t.Position != s.LastPosition || t.Rotation != s.LastRotation) { Place(ref s); Teleports++; }

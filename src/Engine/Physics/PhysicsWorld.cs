@@ -57,7 +57,12 @@ public sealed partial class PhysicsWorld : IDisposable
     public Vector3 Gravity
     {
         get => world.Gravity;
-        set => world.Gravity = value;
+        set
+        {
+            // Every body would turn non-finite in the next step: keep the gravity there is.
+            if (!Finite(value)) { host.Log.Error($"Gravity {value} refused: only finite values are used."); return; }
+            world.Gravity = value;
+        }
     }
 
     /// <summary>Speed (m/s, and rad/s for spin) under which a body may fall asleep after a second; 0 means never.</summary>

@@ -13,14 +13,14 @@ namespace Pushers.Engine.Physics;
 /// </summary>
 public sealed class RigidBody : Component
 {
-    [Authored] float mass = 1f;
+    [Authored, ValidRange(0, 1e6, MinExclusive = true)] float mass = 1f;
     [Authored] bool isKinematic;
     [Authored] bool useGravity = true;
-    [Authored] float linearDamping;
-    [Authored] float angularDamping = 0.05f;
+    [Authored, ValidRange(0, 1000)] float linearDamping;
+    [Authored, ValidRange(0, 1000)] float angularDamping = 0.05f;
     [Authored] bool freezeRotation;
-    [Authored] float friction = 0.6f;
-    [Authored] float bounciness;
+    [Authored, ValidRange(0, 100)] float friction = 0.6f;
+    [Authored, ValidRange(0, 1)] float bounciness;
 
     internal PhysicsWorld World;
     /// <summary>Where the body's state sits in the world's store; -1 while the body is not in the world.</summary>

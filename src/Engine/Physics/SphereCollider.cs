@@ -2,7 +2,7 @@ namespace Pushers.Engine.Physics;
 
 public sealed class SphereCollider : Collider
 {
-    [Authored] float radius = 0.5f;
+    [Authored, ValidRange(0, 10000, MinExclusive = true)] float radius = 0.5f;
 
     public float Radius
     {

@@ -44,7 +44,13 @@ public class CLevelManagerBase : Component
     public virtual void LoadAllLevels()
     {
         var found = SceneObject.FindAllWithTag(LevelCollectionTag);
-        var sorted = new List<SceneObject>(found);
+        var sorted = new List<SceneObject>(found.Length);
+        foreach (var root in found)
+        {
+            // Validation refuses such files; one built in code still must not stop the scene.
+            if (root.GetComponent<CLevelObject>() != null) sorted.Add(root);
+            else Log.Error($"'{root.Name}' is tagged \"{LevelCollectionTag}\" but has no CLevelObject; it is not a level.");
+        }
         sorted.Sort(ByName);
         Levels = sorted.ToArray();
         MaxLevelCount = Levels.Length;

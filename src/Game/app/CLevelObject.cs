@@ -5,6 +5,7 @@ using Pushers.Game.Play;
 namespace Pushers.Game.App;
 
 /// <summary>The component on a level's root: tells the game manager which camera group frames the level.</summary>
+[RequiredForTag("Level")]
 public class CLevelObject : Component
 {
     /// <summary>A restart of this level reloads the whole scene.</summary>

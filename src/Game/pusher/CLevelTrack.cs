@@ -27,19 +27,19 @@ public class CLevelTrack : Component
 
     // ---- what makes the level ----
     /// <summary>Pushers in the pile.</summary>
-    public int PileCount = 40;
+    [ValidRange(1, MaxPile)] public int PileCount = 40;
     /// <summary>Seconds between two releases while the player holds.</summary>
-    public float ReleaseIntervalSec = 0.12f;
+    [ValidRange(0, 10, MinExclusive = true)] public float ReleaseIntervalSec = 0.12f;
     /// <summary>From the gate to the bridge.</summary>
-    public float RoadLengthMeters = 18.7f;
-    public int PlankCount = 8;
+    [ValidRange(0, 1000, MinExclusive = true)] public float RoadLengthMeters = 18.7f;
+    [ValidRange(1, MaxPlanks)] public int PlankCount = 8;
     /// <summary>Each plank joint's break force at the bridge's nominal load (newtons).</summary>
-    public float PlankBreakForceNewtons = 12860f;
+    [ValidRange(0, double.PositiveInfinity, MinExclusive = true, AcceptsInfinity = true)] public float PlankBreakForceNewtons = 12860f;
     /// <summary>Pushers the bridge carries at the planks' break force.</summary>
-    public int PusherLimit = 14;
+    [ValidRange(1, MaxPile)] public int PusherLimit = 14;
     /// <summary>How far the middle of the bridge hangs below its ends at rest.</summary>
-    public float BridgeSagMeters = 0.2f;
-    public float StarRatingScale = 1f;
+    [ValidRange(0, 10)] public float BridgeSagMeters = 0.2f;
+    [ValidRange(0, 100, MinExclusive = true)] public float StarRatingScale = 1f;
     /// <summary>Pays per delivered package; such a level has no reward counter.</summary>
     public bool BonusLevel;
     /// <summary>The road's colour.</summary>

@@ -10,19 +10,21 @@ namespace Pushers.Game.Pusher;
 public class CPusherPiler : Component
 {
     const float PileStepSec = 0.01f;
+    /// <summary>Piling runs before the first frame: a few thousand already hold the start for half a minute.</summary>
+    public const int MaxCount = 1000;
 
     public SceneObject PusherPrefab;
-    public int Count = 40;
+    [ValidRange(1, MaxCount)] public int Count = 40;
     [NotAuthored] public float InvCount;
     /// <summary>Pushers still in the pile, ascending z; the last is the front-most.</summary>
     [NotAuthored] public List<CPusher> Pushers;
     /// <summary>Backward throw speed while piling.</summary>
-    public float Speed = 4f;
-    public float RangeMin = 0.5f, RangeMax = 3f;
+    [ValidRange(0, 100)] public float Speed = 4f;
+    [ValidRange(0, 100)] public float RangeMin = 0.5f, RangeMax = 3f;
     [NotAuthored] public bool ReleaseEnabled;
-    public float ReleaseTimeInterval = 0.1f;
+    [ValidRange(0, 10, MinExclusive = true)] public float ReleaseTimeInterval = 0.1f;
     [NotAuthored] public float LastReleaseTime;
-    public float GateScale = 4f;
+    [ValidRange(0, 100)] public float GateScale = 4f;
     [NotAuthored] public Vector3 GatePosition;
     [ThreadStatic] public static CPusherPiler Instance;
     [NotAuthored] public int PushersReleased;

@@ -10,7 +10,7 @@ public class CPusherSpawner : Component
     public SceneObject Pusher;
     /// <summary>Spawn area on the ground: x extent, z extent, centred on the spawner.</summary>
     public Vector2 Size = new(2f, 2f);
-    public float SpawnTimeInterval = 1f;
+    [ValidRange(0, 3600, MinExclusive = true)] public float SpawnTimeInterval = 1f;
     [NotAuthored] public float LastSpawnTime = float.NegativeInfinity;
     [NotAuthored] public Vector3 SpawnPivot;
     /// <summary>Nothing was reported inside the volume in the previous step.</summary>

@@ -64,6 +64,29 @@ public class ContentErrorTests
             "scenes/S.json: $.objects[0].components[0].fields.Value", "null is not allowed for int" },
         { "component suffix on an object field", "", Good + """, { "name": "B", "components": [ { "type": "Holder", "fields": { "Ref": "Good#Holder" } } ] }""",
             "scenes/S.json: $.objects[1].components[0].fields.Ref", "a '#Type' suffix picks a component, but this field holds a SceneObject" },
+        { "NaN for a plain float", "", """{ "name": "B", "components": [ { "type": "Everything", "fields": { "Precise": "NaN" } } ] }""",
+            "scenes/S.json: $.objects[0].components[0].fields.Precise", "double needs a finite number here, got \"NaN\"" },
+        { "Infinity where the field does not take it", "", """{ "name": "B", "components": [ { "type": "Everything", "fields": { "Positive": "Infinity" } } ] }""",
+            "scenes/S.json: $.objects[0].components[0].fields.Positive", "float needs a finite number here, got \"Infinity\"" },
+        { "NaN even where Infinity is taken", "", """{ "name": "B", "components": [ { "type": "Everything", "fields": { "Limit": "NaN" } } ] }""",
+            "scenes/S.json: $.objects[0].components[0].fields.Limit", "float needs a finite number here, got \"NaN\"" },
+        { "minus Infinity below the range", "", """{ "name": "B", "components": [ { "type": "Everything", "fields": { "Limit": "-Infinity" } } ] }""",
+            "scenes/S.json: $.objects[0].components[0].fields.Limit", "\"-Infinity\" is out of range: expected above 0 (or \"Infinity\")" },
+        { "float at an exclusive minimum", "", """{ "name": "B", "components": [ { "type": "Everything", "fields": { "Positive": 0 } } ] }""",
+            "scenes/S.json: $.objects[0].components[0].fields.Positive", "0 is out of range: expected above 0 and at most 10" },
+        { "int over its maximum", "", """{ "name": "B", "components": [ { "type": "Everything", "fields": { "Few": 6 } } ] }""",
+            "scenes/S.json: $.objects[0].components[0].fields.Few", "6 is out of range: expected at least 1 and at most 5" },
+        { "vector component out of range", "", """{ "name": "B", "components": [ { "type": "Everything", "fields": { "Unit": [0, 2, 0] } } ] }""",
+            "scenes/S.json: $.objects[0].components[0].fields.Unit[1]", "2 is out of range: expected at least -1 and at most 1" },
+        { "range of a record member", "", """{ "name": "B", "components": [ { "type": "Everything", "fields": { "Tuning": { "Speed": "NaN" } } } ] }""",
+            "scenes/S.json: $.objects[0].components[0].fields.Tuning.Speed", "float needs a finite number here" },
+        { "huge gravity", "", "RAW:{ \"format\": 1, \"gravity\": [0, -1e30, 0], \"objects\": [] }", "scenes/S.json: $.gravity[1]", "out of range: gravity is at most 1000" },
+        { "template expansion over the node budget",
+            string.Join(";;", Enumerable.Range(0, 6).Select(i => $"templates/T{i}.json=={{ \"format\": 1, \"root\": {{ \"name\": \"T{i}\", \"children\": [ "
+                + string.Join(", ", Enumerable.Repeat($"{{ \"template\": \"templates/T{i + 1}.json\" }}", 10)) + " ] } }"))
+                + ";;templates/T6.json=={ \"format\": 1, \"root\": { \"name\": \"Leaf\" } }",
+            """{ "template": "templates/T0.json" }""", "templates/T5.json: $.root.children[7]",
+            "expands to more than 50000 objects (templates holding many of the next multiply): templates/T0.json -> templates/T1.json -> templates/T2.json -> templates/T3.json -> templates/T4.json -> templates/T5.json" },
     };
 
     static ContentFixture Make(string extra, string scene)

@@ -10,7 +10,7 @@ public enum Sides { None = 0, Left = 1, Right = 2, Top = 4 }
 [Serializable]
 public class Tuning
 {
-    public float Speed = 1;
+    [ValidRange(double.NegativeInfinity, double.PositiveInfinity, AcceptsInfinity = true)] public float Speed = 1;
     public List<int> Steps = new();
     public SceneObject Target;
     public Inner Inner = new();
@@ -31,7 +31,11 @@ public class Everything : Component
     public int Count;
     public long Big;
     public byte Small;
-    public float Speed;
+    [ValidRange(double.NegativeInfinity, double.PositiveInfinity, AcceptsInfinity = true)] public float Speed;
+    [ValidRange(0, 10, MinExclusive = true)] public float Positive = 1;
+    [ValidRange(1, 5)] public int Few = 1;
+    [ValidRange(-1, 1)] public Vector3 Unit;
+    [ValidRange(0, double.PositiveInfinity, MinExclusive = true, AcceptsInfinity = true)] public float Limit = 1;
     public double Precise;
     public bool Flag;
     public string Text;

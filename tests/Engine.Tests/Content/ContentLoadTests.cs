@@ -318,4 +318,20 @@ public class ContentLoadTests
         Tuning or Inner or Span => "{" + string.Join(",", v.GetType().GetFields().Select(f => $"{f.Name}={V(f.GetValue(v))}")) + "}",
         _ => v.ToString(),
     };
+
+    [Fact]
+    public void A_file_starting_with_a_byte_order_mark_loads()
+    {
+        using var fx = new ContentFixture("""{ "format": 1, "scenes": ["scenes/Main.json"] }""", """{ "format": 1 }""")
+            .Scene("scenes/Main.json", """{ "name": "Marked", "components": [ { "type": "Holder", "fields": { "Value": 4 } } ] }""");
+        foreach (var file in new[] { "build.json", "scenes/Main.json" })
+        {
+            var path = Path.Combine(fx.Dir, file);
+            File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(path)]);
+        }
+        using var t = new TestHost();
+        ContentSceneSource.Install(t.Host, fx.Dir, ContentFixture.Registry());
+        Assert.True(t.Host.LoadSceneImmediately("Main"), string.Join("\n", t.Host.Log.Recent));
+        Assert.Equal(4, SceneObject.Find("Marked").GetComponent<Holder>().Value);
+    }
 }

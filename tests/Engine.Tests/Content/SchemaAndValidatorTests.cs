@@ -40,8 +40,16 @@ public class SchemaAndValidatorTests
             Scene("""{ "template": "templates/W.json", "overrides": { "#Holder": { "Valeu": 1 } } }"""),
             Scene("""{ "name": "A", "positon": [0, 0, 0] }"""),
             Scene("""{ "tag": "NoName" }"""),
+            // Valid ranges and the refusal of non-finite numbers are in the schema too.
+            Scene("""{ "name": "A", "components": [ { "type": "Everything", "fields": { "Positive": 0 } } ] }"""),
+            Scene("""{ "name": "A", "components": [ { "type": "Everything", "fields": { "Few": 6 } } ] }"""),
+            Scene("""{ "name": "A", "components": [ { "type": "Everything", "fields": { "Unit": [0, 2, 0] } } ] }"""),
+            Scene("""{ "name": "A", "components": [ { "type": "Everything", "fields": { "Precise": "NaN" } } ] }"""),
+            Scene("""{ "name": "A", "components": [ { "type": "Everything", "fields": { "Positive": "Infinity" } } ] }"""),
+            """{ "format": 1, "gravity": [0, -1e30, 0], "objects": [] }""",
         };
         foreach (var json in broken) Assert.False(Valid(json), json);
+        Assert.True(Valid(Scene("""{ "name": "A", "components": [ { "type": "Everything", "fields": { "Positive": 10, "Few": 5, "Limit": "Infinity", "Unit": [-1, 0, 1] } } ] }""")));
     }
 
     [Fact]

@@ -33,6 +33,10 @@ public class SettingsStoreTests
     [InlineData("garbage")]
     [InlineData("{ \"version\": 9, \"ints\": {}, \"floats\": {}, \"strings\": {} }")]
     [InlineData("")]
+    [InlineData("{ \"version\": 1, \"ints\": { \"TotalCoins\": 5, \"TotalCoins\": 6 }, \"floats\": {}, \"strings\": {} }")]
+    [InlineData("{ \"version\": 1, \"ints\": { \"TotalCoins\": 5 }, \"floats\": { \"TotalCoins\": 1 }, \"strings\": {} }")]
+    [InlineData("{ \"version\": 1, \"ints\": {}, \"floats\": { \"Volume\": 3.5e38 }, \"strings\": {} }")]
+    [InlineData("{ \"version\": 1, \"ints\": { \"TotalCoins\": 1e40 }, \"floats\": {}, \"strings\": {} }")]
     public void Corrupted_file_falls_back_to_the_backup_with_an_error_line(string damage)
     {
         var path = TempFile();
@@ -62,5 +66,68 @@ public class SettingsStoreTests
         s.SetInt("TotalCoins", 99);
         Assert.True(log.Contains("could not be written", LogLevel.Error));
         Assert.Equal(10, new SettingsStore(path, log).GetInt("TotalCoins"));
+    }
+
+    [Fact]
+    public void An_oversized_file_is_set_aside_unread_and_the_backup_used()
+    {
+        var path = TempFile();
+        var log = new LogBook { WriteToConsole = false };
+        var s = new SettingsStore(path, log);
+        s.SetInt("TotalCoins", 100);
+        s.SetInt("TotalCoins", 250);
+        using (var f = new FileStream(path, FileMode.Create)) f.SetLength(SettingsStore.MaxFileBytes + 1);
+
+        Assert.Equal(100, new SettingsStore(path, log).GetInt("TotalCoins"));
+        Assert.True(log.Contains("over the limit", LogLevel.Error));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "settings.json.corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_non_finite_float_is_refused_and_later_saves_still_work(float bad)
+    {
+        var path = TempFile();
+        var log = new LogBook { WriteToConsole = false };
+        var s = new SettingsStore(path, log);
+        s.SetFloat("Volume", 0.5f);
+        s.SetFloat("Volume", bad);
+        s.SetInt("TotalCoins", 7);
+        Assert.True(log.Contains("only finite numbers", LogLevel.Error));
+        Assert.DoesNotContain(log.Recent, l => l.text.Contains("could not be written"));
+        var reloaded = new SettingsStore(path, log);
+        Assert.Equal(0.5f, reloaded.GetFloat("Volume"));
+        Assert.Equal(7, reloaded.GetInt("TotalCoins"));
+    }
+
+    [Fact]
+    public void Deferred_writes_of_one_frame_reach_the_disk_as_one_write()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "pushers-tests", Guid.NewGuid().ToString("N"));
+        using var host = new Host(new HostOptions { Paths = AppPaths.UnderRoot(root) });
+        var obj = host.ActiveScene.CreateObject("Writer");
+        obj.AddComponent<TwelveKeysPerFrame>();
+        host.RunFrame(1 / 60f);
+        Assert.Equal(1, host.Settings.WriteCount);
+        Assert.False(host.Settings.HasPendingWrites);
+        Assert.Equal(11, new SettingsStore(host.Settings.FilePath, new LogBook { WriteToConsole = false }).GetInt("Key11"));
+        host.RunFrame(1 / 60f);
+        Assert.Equal(2, host.Settings.WriteCount);
+        // The previous file became the backup: it holds the first frame's values.
+        Assert.Equal(1, new SettingsStore(host.Settings.BackupPath, new LogBook { WriteToConsole = false }).GetInt("Frame"));
+    }
+
+    sealed class TwelveKeysPerFrame : Component
+    {
+        int frame;
+        protected internal override void OnUpdate()
+        {
+            frame++;
+            for (int i = 0; i < 11; i++) SceneObject.Host.Settings.SetInt("Key" + i, i);
+            SceneObject.Host.Settings.SetInt("Key11", 11);
+            SceneObject.Host.Settings.SetInt("Frame", frame);
+        }
     }
 }

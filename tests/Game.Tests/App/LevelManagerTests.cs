@@ -109,4 +109,37 @@ public class LevelManagerTests
         rig.LM.ChangeLevelInScene(1);
         Assert.False(rig.LM.ShouldReleadSceneAtRestart());
     }
+
+    [Fact]
+    public void An_object_tagged_Level_without_a_level_component_is_a_validation_error()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pushers-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "scenes"));
+        File.WriteAllText(Path.Combine(dir, "build.json"), """{ "format": 1, "scenes": ["scenes/S.json"] }""");
+        File.WriteAllText(Path.Combine(dir, "project.json"), """{ "format": 1, "tags": ["Level"] }""");
+        File.WriteAllText(Path.Combine(dir, "scenes/S.json"), """
+            { "format": 1, "objects": [
+              { "name": "Good", "tag": "Level", "components": [ { "type": "CProductSpecificLevelObject" } ] },
+              { "name": "Bare", "tag": "Level" } ] }
+            """);
+        var output = new StringWriter();
+        int code = Pushers.Engine.Content.ContentValidator.ValidateAll(dir, Pushers.Engine.Content.ComponentRegistry.ForEngineAnd(typeof(CLevelObject).Assembly), output);
+        Assert.Equal(1, code);
+        var lines = output.ToString().Split('\n').Where(l => l.Contains("tagged")).ToList();
+        Assert.Equal($"{dir}/scenes/S.json: $.objects[1]: 'Bare' is tagged \"Level\" but has no CLevelObject", Assert.Single(lines).TrimEnd('\r'));
+    }
+
+    [Fact]
+    public void A_level_tagged_object_without_a_level_component_made_in_code_is_skipped_with_an_error()
+    {
+        using var rig = new LevelSceneRig();
+        rig.LevelScenes.Add(new[] { "Level 1", "Level 2" });
+        rig.Boot().Frames(2);
+        // The collected levels are hidden now, so a second collection finds only the bare object.
+        _ = new SceneObject("Bare") { Tag = "Level" };
+        rig.LM.LevelObjects.Clear();
+        rig.LM.LoadAllLevels();
+        Assert.Empty(rig.LM.LevelObjects);
+        Assert.True(Host.Current.Log.Contains("'Bare' is tagged \"Level\" but has no CLevelObject", LogLevel.Error));
+    }
 }
