@@ -57,3 +57,25 @@ public class RestartRoadTests
         PlaysToAWin(rig);
     }
 }
+
+public class RandomModeRestartTests
+{
+    [Fact]
+    public void After_a_relaunch_in_random_mode_a_restart_reloads_the_scene_shown()
+    {
+        // The previous session picked scene 3 at random; the relaunch shows the stored current scene 1.
+        using var rig = new LevelSceneRig(1, 1, 1) { RandomAfterLoop = true, LaunchMode = EAppLaunchMode.InstantGameplayLoad };
+        rig.Host.Settings.SetInt("CurrentSceneInd", 1);
+        rig.Host.Settings.SetInt("LoopCount", 1);
+        rig.Host.Settings.SetInt("LastSceneInd", 3);
+        rig.Boot();
+        rig.Frames(3);
+        Assert.Equal("Scene1", rig.Host.ActiveScene.Name);
+        var firstApp = rig.App;
+        rig.Tap();
+        rig.Frames(2);
+        rig.App.RestartLevel();
+        rig.FramesUntil(() => rig.App != firstApp, max: 60);
+        Assert.Equal("Scene1", rig.Host.ActiveScene.Name);
+    }
+}
