@@ -40,6 +40,8 @@ public class CommandLineTests
     [InlineData("--screenshot needs a window", "--headless", "--frames", "3", "--screenshot", "x.png")]
     [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
     [InlineData("unknown option 'stray'", "stray")]
+    [InlineData("--release needs --autoplay", "--release", "4")]
+    [InlineData("--trace needs --autoplay", "--trace", "--headless", "--frames", "3")]
     public void Mistakes_are_named(string message, params string[] args)
     {
         Assert.Null(OptionTable.BuiltIn.Parse(args, out var error));
