@@ -23,29 +23,47 @@ public static class App
             stdout.Write(composition.Options.HelpText());
             return 0;
         }
+        if (DataDirProblem(options.DataDir) is string problem)
+        {
+            stderr.WriteLine("error: " + problem);
+            return 2;
+        }
         foreach (var command in composition.Commands)
             if (command(options, stdout, stderr) is int code) return code;
 
         if (options.Replay != null) return Replay.SessionReplay.Run(options, stdout, stderr, o => SetUpHost(o, composition));
-        Autoplay.AutoplayRunner.PrepareOptions(options);
+        string throwaway = Autoplay.AutoplayRunner.PrepareOptions(options);
         var host = SetUpHost(options, composition);
         int level = options.Scene == null || options.Autoplay ? -1 : Autoplay.AutoplayRunner.IndexOf(host, options.Scene);
         if (level >= 1 && options.DataDir == null)
         {
             // A level started by name plays on progress of its own, never on the player's.
             host.Dispose();
-            options.DataDir = Path.Combine(Path.GetTempPath(), "pushers-level", Guid.NewGuid().ToString("N"));
+            options.DataDir = throwaway = Path.Combine(Path.GetTempPath(), "pushers-level", Guid.NewGuid().ToString("N"));
             host = SetUpHost(options, composition);
         }
-        using var _ = host;
-        // Two games on one folder would each overwrite what the other stored: the second one leaves.
-        using var folderLock = DataFolderLock.TryTake(host.Paths.ConfigDir, out var lockError);
-        if (folderLock == null)
+        try
         {
-            stderr.WriteLine("error: " + lockError);
-            return 1;
+            // Two games on one folder would each overwrite what the other stored: the second one leaves.
+            using var folderLock = DataFolderLock.TryTake(host.Paths.ConfigDir, out var lockError);
+            if (folderLock == null)
+            {
+                stderr.WriteLine("error: " + lockError);
+                return 1;
+            }
+            using var recorder = options.Record != null ? Replay.SessionRecorder.Start(host, options.Record) : null;
+            return Run(host, level, options, stdout, stderr, composition);
         }
-        using var recorder = options.Record != null ? Replay.SessionRecorder.Start(host, options.Record) : null;
+        finally
+        {
+            host.Dispose();
+            // A folder made for this run only would otherwise pile up under the temporary folder.
+            if (throwaway != null) DeleteQuietly(throwaway);
+        }
+    }
+
+    static int Run(Host host, int level, CommandLineOptions options, TextWriter stdout, TextWriter stderr, DesktopComposition composition)
+    {
         if (options.Autoplay) return Autoplay.AutoplayRunner.Run(host, options, stdout, stderr, composition);
         if (options.Soak > 0) return Autoplay.SoakRunner.Run(host, options, stdout, stderr);
 
@@ -58,7 +76,8 @@ public static class App
         }
         if (!host.SceneSources.Any(s => s.CanBuild(scene)))
         {
-            stderr.WriteLine($"error: there is no scene '{scene}'");
+            var known = host.SceneSources.SelectMany(s => s.SceneNames).Distinct(StringComparer.OrdinalIgnoreCase);
+            stderr.WriteLine($"error: there is no scene '{scene}' (the scenes are: {string.Join(", ", known)})");
             return 2;
         }
         if (!host.LoadSceneImmediately(scene))
@@ -75,6 +94,28 @@ public static class App
             stderr.WriteLine("error: " + e.Message + " Use --headless to run without one.");
             return 1;
         }
+    }
+
+    /// <summary>Why the data folder cannot be used, or null when it can (it is created if missing).</summary>
+    static string DataDirProblem(string dir)
+    {
+        if (string.IsNullOrEmpty(dir)) return null;
+        if (File.Exists(dir)) return $"--data-dir '{dir}' is a file, not a folder";
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--data-dir '{dir}' cannot be created: {e.Message}";
+        }
+    }
+
+    static void DeleteQuietly(string dir)
+    {
+        try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     static Host SetUpHost(CommandLineOptions options, DesktopComposition composition)

@@ -46,7 +46,12 @@ public sealed class GameContent
         }
         if (options.Extra.TryGetValue("--write-schema", out var file))
         {
-            SchemaWriter.Write(file, Registry());
+            try { SchemaWriter.Write(file, Registry()); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                stderr.WriteLine($"error: the schema cannot be written to '{file}': {e.Message}");
+                return 1;
+            }
             stdout.WriteLine($"schema written to {file}");
             return 0;
         }

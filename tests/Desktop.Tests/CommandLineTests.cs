@@ -42,6 +42,8 @@ public class CommandLineTests
     [InlineData("unknown option 'stray'", "stray")]
     [InlineData("--data-dir needs a folder, not an empty name", "--data-dir", "")]
     [InlineData("--data-dir needs a folder, not an empty name", "--data-dir=")]
+    [InlineData("--release needs --autoplay", "--release", "4")]
+    [InlineData("--trace needs --autoplay", "--trace", "--headless", "--frames", "3")]
     public void Mistakes_are_named(string message, params string[] args)
     {
         Assert.Null(OptionTable.BuiltIn.Parse(args, out var error));

@@ -87,6 +87,18 @@ public class ExecutableTests : IDisposable
         Assert.Equal((300, 400), (img.Width, img.Height));
     }
 
+    [WindowFact]
+    public void A_window_asked_bigger_than_the_screen_fits_on_it()
+    {
+        var shot = Path.Combine(dir, "huge.png");
+        var (code, output) = Launch("--frames", "2", "--screenshot", shot, "--width", "20000", "--height", "20000", "--data-dir", dir);
+        Assert.True(code == 0, output);
+        var img = ScreenImage.Load(shot);
+        // Whatever the display, no screen of today is 20000 pixels wide; the window took the screen's size.
+        Assert.InRange(img.Width, 180, 8000);
+        Assert.InRange(img.Height, 320, 8000);
+    }
+
     [Fact]
     public void The_same_level_and_seed_replay_identically_in_two_runs_of_the_program()
     {

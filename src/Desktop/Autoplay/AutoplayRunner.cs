@@ -16,11 +16,14 @@ public static class AutoplayRunner
     const string KeyLastSceneInd = "LastSceneInd";
     const string KeyTotalUniqueLevelPlayed = "TotalUniqueLevelPlayed";
 
-    /// <summary>Autoplay never touches the player's own progress unless a data folder is named.</summary>
-    public static void PrepareOptions(CommandLineOptions options)
+    /// <summary>
+    /// Autoplay never touches the player's own progress unless a data folder is named. Returns the
+    /// throwaway folder it chose, which the caller removes at exit, or null.
+    /// </summary>
+    public static string PrepareOptions(CommandLineOptions options)
     {
-        if ((options.Autoplay || options.Soak > 0) && options.DataDir == null)
-            options.DataDir = Path.Combine(Path.GetTempPath(), "pushers-autoplay", Guid.NewGuid().ToString("N"));
+        if (!(options.Autoplay || options.Soak > 0) || options.DataDir != null) return null;
+        return options.DataDir = Path.Combine(Path.GetTempPath(), "pushers-autoplay", Guid.NewGuid().ToString("N"));
     }
 
     public static int Run(Host host, CommandLineOptions options, TextWriter stdout, TextWriter stderr, DesktopComposition composition)
@@ -30,7 +33,7 @@ public static class AutoplayRunner
             stderr.WriteLine("error: autoplay needs the game's build list (a start-up scene and level scenes)");
             return 2;
         }
-        int index = options.Scene == null ? host.Settings.GetInt(KeyCurrentSceneInd, 1) : IndexOf(host, options.Scene);
+        int index = options.Scene == null ? StoredSceneIndex(host) : IndexOf(host, options.Scene);
         if (index < 1)
         {
             stderr.WriteLine($"error: '{options.Scene}' is not a level scene of the build (" + string.Join(", ", host.BuildList.Skip(1).Select(SceneName)) + ")");
@@ -69,6 +72,15 @@ public static class AutoplayRunner
 
         var piloted = composition with { Services = composition.Services.Add(_ => new PilotService(pilot, scene, stdout)) };
         return new DesktopRunner(options, stdout, piloted).Run(host);
+    }
+
+    /// <summary>The stored level scene; one that names none (the start-up scene or past the end) is scene 1, as in the game.</summary>
+    static int StoredSceneIndex(Host host)
+    {
+        int stored = host.Settings.GetInt(KeyCurrentSceneInd, 1);
+        if (stored >= 1 && stored < host.BuildList.Count) return stored;
+        host.Log.Error($"Current Scene Ind maybe corrupted: {stored} names no level scene; scene 1 is played");
+        return 1;
     }
 
     /// <summary>Stored progress as a player who reached the level at <paramref name="index"/> in order has it.</summary>

@@ -59,6 +59,7 @@ public sealed class OptionTable
     {
         var o = new CommandLineOptions();
         error = null;
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i], inlineValue = null;
@@ -66,6 +67,7 @@ public sealed class OptionTable
             if (arg.StartsWith("--") && eq > 2) { inlineValue = arg[(eq + 1)..]; arg = arg[..eq]; }
             var option = Find(arg);
             if (option == null) { error = $"unknown option '{args[i]}' (--help lists the options)"; return null; }
+            given.Add(option.Name);
             string value = null;
             if (option.TakesList)
             {
@@ -87,6 +89,9 @@ public sealed class OptionTable
         if (o.Help) return o;
         if (o.Headless && o.Frames == 0 && !o.Autoplay) { error = "--headless needs --frames N (or --autoplay)"; return null; }
         if (o.Headless && o.Screenshot != null) { error = "--screenshot needs a window (drop --headless)"; return null; }
+        // Options only the autoplay reads would otherwise be dropped without a word.
+        foreach (var autoplayOnly in new[] { "--release", "--trace" })
+            if (given.Contains(autoplayOnly) && !o.Autoplay) { error = $"{autoplayOnly} needs --autoplay"; return null; }
         if (o.Screenshot != null && o.Frames == 0) o.Frames = CommandLineOptions.DefaultScreenshotFrames;
         return o;
     }

@@ -36,6 +36,7 @@ public sealed class GameWindow : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
+        ClampToMonitor(width, height);
         if (fullscreen)
         {
             int m = Raylib.GetCurrentMonitor();
@@ -44,6 +45,24 @@ public sealed class GameWindow : IDisposable
         }
         return new GameWindow();
     }
+
+    /// <summary>A window asked bigger than the screen would open partly off it: it is made to fit instead.</summary>
+    static void ClampToMonitor(int width, int height)
+    {
+        int m = Raylib.GetCurrentMonitor();
+        var (screenW, screenH) = (Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+        // Some displays report no size; then there is nothing to fit to.
+        if (screenW <= 0 || screenH <= 0) return;
+        var (w, h) = FitTo(width, height, screenW, screenH);
+        if (w != width || h != height)
+        {
+            Raylib.SetWindowSize(w, h);
+            Raylib.SetWindowPosition(0, 0);
+        }
+    }
+
+    public static (int width, int height) FitTo(int width, int height, int screenWidth, int screenHeight) =>
+        (Math.Min(width, screenWidth), Math.Min(height, screenHeight));
 
     /// <summary>False on Linux when neither an X nor a Wayland display is set.</summary>
     public static bool DisplayAvailable =>

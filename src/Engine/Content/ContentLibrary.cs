@@ -120,7 +120,12 @@ public sealed class ContentLibrary
     {
         if (!Files.TryNormalize(file, out var normalized, out var problem)) { errors.Add(file, "$", problem); return null; }
         var draft = new DraftReader(this, errors).ReadScene(normalized);
-        if (draft != null) new ValueBinder(this, errors).BindTree(draft.Roots);
+        if (draft != null)
+        {
+            new ValueBinder(this, errors).BindTree(draft.Roots);
+            // Only a whole scene can tell: a template may leave a required reference to its scene to fill.
+            RequiredFieldCheck.Check(draft.Roots, errors);
+        }
         return draft;
     }
 

@@ -50,6 +50,22 @@ public sealed class ContentSceneSource : ISceneSource
     public void Build(string sceneName, Scene scene) =>
         Library.BuildScene(FileOf(sceneName) ?? throw new ArgumentException($"no scene '{sceneName}' in {Library.Root}"), scene);
 
+    public IEnumerable<string> SceneNames
+    {
+        get
+        {
+            var names = new List<string>(BuildList.Names);
+            var folder = Path.Combine(Library.Root, "scenes");
+            if (Directory.Exists(folder))
+                foreach (var file in Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal))
+                {
+                    var name = Path.GetFileNameWithoutExtension(file);
+                    if (!names.Contains(name, StringComparer.OrdinalIgnoreCase)) names.Add(name);
+                }
+            return names;
+        }
+    }
+
     string FileOf(string sceneName)
     {
         var file = BuildList.FileOf(sceneName);

@@ -166,6 +166,7 @@ internal sealed class ValueBinder(ContentLibrary library, ErrorList errors, Cont
             if (plan == null) ok = false;
             else plans.Add((f, plan));
         }
+        if (ok && type == typeof(Pushers.Engine.UI.UiEventCall)) AuthoredCallCheck.Check(members, library.Registry, file, path, errors);
         return ok ? new RecordPlan(type, plans.ToArray()) : null;
     }
 

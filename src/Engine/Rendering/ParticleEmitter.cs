@@ -32,12 +32,22 @@ public class ParticleEmitter : Component, ILiveListMember
     public float GravityScale;
     /// <summary>Fraction of velocity lost per second.</summary>
     public float Drag;
+    /// <summary>
+    /// Particles are kept in world space, and without this they stay where they were born. With it they are
+    /// carried along by every move of this transform, as if they lived in its space: a trail emitted in
+    /// front of a moving camera stays on the screen instead of being left behind in the world.
+    /// </summary>
+    public Transform CustomSimulationSpace;
 
     Particle[] buffer = Array.Empty<Particle>();
     int count;
     bool playing;
     float elapsed, emitDebt;
     Rng rng;
+
+    // The custom space's world-to-local at the last step, to carry the particles by its move since.
+    Transform carriedBy;
+    Matrix4x4 carriedByWorldToLocal;
 
     int ILiveListMember.LiveIndex { get; set; } = -1;
 
@@ -116,6 +126,7 @@ public class ParticleEmitter : Component, ILiveListMember
     {
         if (dt <= 0f) return;
         EnsureBuffer();
+        CarryWithSimulationSpace();
         float keep = Drag > 0f ? MathF.Max(0f, 1f - Drag * dt) : 1f;
         var g = Gravity * (GravityScale * dt);
         for (int i = 0; i < count; i++)
@@ -137,6 +148,29 @@ public class ParticleEmitter : Component, ILiveListMember
         emitDebt += EmissionRate * MathF.Max(0f, dt);
         // The tolerance keeps rate x time exact despite frame times that do not add up in binary.
         while (emitDebt >= 1f - 1e-4f) { emitDebt -= 1f; Spawn(); }
+    }
+
+    void CarryWithSimulationSpace()
+    {
+        var space = CustomSimulationSpace;
+        if (space == null || space.SceneObject == null || space.SceneObject.IsDestroyed)
+        {
+            carriedBy = null;
+            return;
+        }
+        var localToWorld = space.LocalToWorld;
+        if (carriedBy == space && count > 0)
+        {
+            var carry = carriedByWorldToLocal * localToWorld;
+            for (int i = 0; i < count; i++)
+            {
+                ref var p = ref buffer[i];
+                p.Position = Vector3.Transform(p.Position, carry);
+                p.Velocity = Vector3.TransformNormal(p.Velocity, carry);
+            }
+        }
+        Matrix4x4.Invert(localToWorld, out carriedByWorldToLocal);
+        carriedBy = space;
     }
 
     void RemoveDead()

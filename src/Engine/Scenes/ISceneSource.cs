@@ -9,6 +9,8 @@ public interface ISceneSource
 {
     bool CanBuild(string sceneName);
     void Build(string sceneName, Scene scene);
+    /// <summary>The names this source can build, for telling someone who asked for another one.</summary>
+    IEnumerable<string> SceneNames => [];
 }
 
 /// <summary>Scenes built by code, registered by name.</summary>
@@ -19,4 +21,5 @@ public sealed class CodeSceneSource : ISceneSource
     public void Register(string name, Action<Scene> build) => builders[name] = build;
     public bool CanBuild(string sceneName) => builders.ContainsKey(sceneName);
     public void Build(string sceneName, Scene scene) => builders[sceneName](scene);
+    public IEnumerable<string> SceneNames => builders.Keys;
 }

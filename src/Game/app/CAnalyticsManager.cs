@@ -9,7 +9,7 @@ namespace Pushers.Game.App;
 public class CAnalyticsManager : Component
 {
     /// <summary>The component implementing <see cref="IAnalytics"/>; without one every report is dropped.</summary>
-    public Component AnalyticsProvider;
+    [Required] public Component AnalyticsProvider;
     [NotAuthored] public IAnalytics AnalyticsIF;
     [ThreadStatic] public static CAnalyticsManager AnalyticsManagerInstance;
 

@@ -257,6 +257,9 @@ public class CAppBase : Component, IGameApplication
                 if (!LevelManager.ShouldReleadSceneAtRestart())
                 {
                     LevelManager.LoadLevel();
+                    // In instant mode the next state only releases a level that the game manager already
+                    // started; without this start the previous result would be read back at once.
+                    if (GetIsLaunchModeInstantGameplayLoad()) GameManager.StartLevel();
                     StartPlay();
                 }
                 else if (GetIsLaunchModeInstantGameplayLoad())
@@ -277,6 +280,11 @@ public class CAppBase : Component, IGameApplication
                     {
                         GameplayUI.EnterMainMenuInstantGameplayMode();
                         GameplayUI.SetMainMenuTotalCoins(UserPersistentData.GetTotalCoins());
+                        // The reload skipped the main menu, which is where instant mode shows and starts
+                        // the level; the start tap that follows only releases it.
+                        LevelManager.LoadLevel();
+                        GameplayUI.SetLevel(GetLevelNumberText());
+                        GameManager.StartLevel();
                     }
                     StartPlay();
                 }

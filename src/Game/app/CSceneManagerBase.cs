@@ -178,14 +178,13 @@ public class CSceneManagerBase : Component, ILevelProgression
     }
 
     /// <summary>
-    /// Loads the scene being played again. Until the first scene advance (a fresh install) the last index
-    /// names no scene, so the active scene is reloaded instead.
+    /// Loads the scene being played again. The shown scene is the active one: after a relaunch in random
+    /// mode the stored last index names the scene picked in the previous session, not the one shown now.
     /// </summary>
     void ReloadPlayedScene()
     {
         var host = HostOfScene;
-        if (LastSceneInd >= 1 && LastSceneInd < SceneCount) host.LoadScene(LastSceneInd);
-        else host.LoadScene(host.ActiveScene.Name);
+        host.LoadScene(host.ActiveScene.Name);
     }
 
     /// <summary>The 1-based level number shown to the player.</summary>

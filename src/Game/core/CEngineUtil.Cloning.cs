@@ -98,7 +98,19 @@ public static partial class CEngineUtil
         var body = obj.AddComponent<RigidBody>();
         body.Mass = 10f;
         body.Velocity = ray.Direction * speed;
-        SceneObject.Destroy(obj, life_time_sec);
+        GiveTimedLife(obj, life_time_sec);
         return obj;
+    }
+
+    /// <summary>
+    /// A spawned object retires like every other timed object, through the lifetime component and the pool.
+    /// That component lives in a layer above this one, which fills <see cref="ITimedLife.Current"/>; an
+    /// object spawned before it has (a host without the game's motion layer) is simply destroyed in time.
+    /// </summary>
+    static void GiveTimedLife(SceneObject obj, float life_time_sec)
+    {
+        var life = ITimedLife.Current;
+        if (life != null) life.Give(obj, life_time_sec);
+        else SceneObject.Destroy(obj, life_time_sec);
     }
 }

@@ -22,5 +22,8 @@ public static partial class CEngineUtil
 
     public static void SetShaderFloatParams(SceneObject obj, string param_name, float val) => MaterialOf(obj)?.SetFloat(param_name, val);
 
+    public static void SetShaderVectorParams(SceneObject obj, string param_name, Vector3 val) =>
+        MaterialOf(obj)?.SetVector(param_name, new Vector4(val.X, val.Y, val.Z, 0f));
+
     public static void SetTimeScale(float val) => Time.TimeScale = val;
 }

@@ -37,12 +37,6 @@ public class CObjectPoolingSystem : Component
         if (InitOnAwake) Init();
     }
 
-    // Objects set aside during the frame are gone by its end; the list never outgrows one frame.
-    protected override void OnLateUpdate()
-    {
-        if (DestroyedObjects != null && DestroyedObjects.Count > 0) DestroyAllReturnedObjects();
-    }
-
     public void Init()
     {
         // Building the pools again must not strand the clones of the first build, switched off in the scene.
@@ -160,15 +154,20 @@ public class CObjectPoolingSystem : Component
     }
 
     /// <summary>
-    /// Switches the object off and puts it back in its queue, or sets it aside to be destroyed by the end of
-    /// the frame. An object the pool cannot take back is set aside too, so nothing lingers switched off forever.
+    /// Switches the object off and puts it back in its queue, or sets it aside, switched off in the scene,
+    /// until <see cref="DestroyAllReturnedObjects"/>. An object the pool cannot take back stays switched off
+    /// and belongs to the caller still: the pool neither queues nor destroys what it did not make.
     /// </summary>
     public void ReturnObject(SceneObject obj, bool return_object_to_pool)
     {
         if (obj == null || obj.IsDestroyed) return;
         obj.SetActive(false);
-        if (return_object_to_pool && ReturnObjectToPool(obj)) return;
-        SetAside(obj);
+        if (return_object_to_pool)
+        {
+            ReturnObjectToPool(obj);
+            return;
+        }
+        DestroyedObjects.Add(obj);
     }
 
     public bool ReturnObjectToPool(SceneObject obj)
@@ -185,17 +184,10 @@ public class CObjectPoolingSystem : Component
         return true;
     }
 
-    void SetAside(SceneObject obj)
-    {
-        // Destroyed by the engine at the end of the frame even when this pool is switched off.
-        SceneObject.Destroy(obj);
-        if (DestroyedObjects.Count >= 64) DestroyedObjects.RemoveAll(static o => o == null || o.IsDestroyed);
-        DestroyedObjects.Add(obj);
-    }
-
     public void DestroyAllReturnedObjects()
     {
-        foreach (var obj in DestroyedObjects) SceneObject.Destroy(obj);
+        foreach (var obj in DestroyedObjects)
+            if (obj != null && !obj.IsDestroyed) SceneObject.Destroy(obj);
         DestroyedObjects.Clear();
     }
 

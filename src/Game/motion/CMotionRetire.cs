@@ -6,13 +6,21 @@ namespace Pushers.Game.Motion;
 static class CMotionRetire
 {
     /// <summary>
-    /// Through the scene's pool when asked and one exists (it switches the object off and destroys it by the
-    /// end of the frame, so a long session keeps no pile of dead clones); otherwise destroyed outright.
+    /// Through the scene's pool when asked and one exists, otherwise destroyed outright. The pool only sets
+    /// the object aside; a finished lifetime or flight has no later moment at which anyone would clear what
+    /// was set aside, so it clears it now and a long session keeps no pile of switched-off objects.
     /// </summary>
     public static void Retire(SceneObject obj, bool useObjectPoolingSystem)
     {
         var pool = useObjectPoolingSystem ? CObjectPoolingSystem.Instance : null;
-        if (pool != null && pool.IsAlive) CEngineUtil.Destroy(obj, pool);
-        else CEngineUtil.Destroy(obj);
+        if (pool != null && pool.IsAlive)
+        {
+            CEngineUtil.Destroy(obj, pool);
+            pool.DestroyAllReturnedObjects();
+        }
+        else
+        {
+            CEngineUtil.Destroy(obj);
+        }
     }
 }

@@ -26,8 +26,8 @@ public class CAudioSourceHolder : Component
         if (!PlayedOnce) return;
         PlayedOnce = false;
         var pool = CObjectPoolingSystem.Instance;
-        if (pool != null) CEngineUtil.Destroy(SceneObject, pool, true);
-        else SceneObject.Destroy(SceneObject);
+        // A sound object the pool did not make would otherwise stay switched off in the scene for good.
+        if (pool == null || !pool.ReturnObjectToPool(SceneObject)) SceneObject.Destroy(SceneObject);
     }
 
     public void Stop() => mAudioSource.Stop();

@@ -11,7 +11,7 @@ public class CVibrationManager : Component
     const string KeyVibrationOff = "VibrationOff";
 
     /// <summary>The component that implements <see cref="IVibrationImplementor"/>.</summary>
-    public Component VibrationImplemtorMono;
+    [Required] public Component VibrationImplemtorMono;
     [NotAuthored] public IVibrationImplementor VibrationImplementor;
     public bool VibrationOff;
     [ThreadStatic] public static CVibrationManager Instance;

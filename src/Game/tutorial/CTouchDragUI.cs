@@ -68,6 +68,8 @@ public class CTouchDragUI : Component
         DragParticles = CEngineUtil.Clone(DragParticles, cam.Transform.Position, cam.Transform.Rotation);
         DragParticles.Transform.SetParent(cam.Transform);
         DragParticleSystem = DragParticles.GetComponentInChildren<ParticleEmitter>();
+        // The finger is drawn on the screen, so its trail must move with the camera, not stay in the world.
+        if (DragParticleSystem != null) DragParticleSystem.CustomSimulationSpace = cam.Transform;
         DragParticleSystem?.Stop();
     }
 

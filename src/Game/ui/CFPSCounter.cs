@@ -19,6 +19,7 @@ public class CFPSCounter : Component
 
     // The label is rewritten only when the shown hundredths change.
     long shownHundredths = long.MinValue;
+    bool hiddenBefore;
 
     protected override void OnUpdate()
     {
@@ -37,7 +38,11 @@ public class CFPSCounter : Component
         }
 
         // A hidden label is not written: the average changes nearly every time and would cost a string each.
-        if (!ForceFPSTextOff && Counter > 0 && DisplayDownSample > 0 && Counter % DisplayDownSample == 0 && FrameRateHit.Count > 0)
+        // A label shown again is refreshed at once: what it held is the rate from before it was hidden.
+        bool shownAgain = hiddenBefore && !ForceFPSTextOff;
+        hiddenBefore = ForceFPSTextOff;
+        bool periodic = Counter > 0 && DisplayDownSample > 0 && Counter % DisplayDownSample == 0;
+        if (!ForceFPSTextOff && (periodic || shownAgain) && FrameRateHit.Count > 0)
         {
             int n = Math.Min(Math.Max(SampleCountFPSAveraging, 1), FrameRateHit.Count);
             float sum = 0f;

@@ -111,10 +111,12 @@ public class CUIAnimations : Component
 
     void ShowCounter(double value)
     {
+        // The text is written from the same rounded whole number the skip check compares, so the two
+        // never disagree on a half, and a value just below zero shows "0" rather than "-0".
         double rounded = Math.Round(value, MidpointRounding.AwayFromZero);
         if (rounded.Equals(shownCounter)) return;
         shownCounter = rounded;
-        m_Text.Text = value.ToString("F0", CultureInfo.InvariantCulture);
+        m_Text.Text = ((long)rounded).ToString(CultureInfo.InvariantCulture);
     }
 
     void ShowFinalCounter(int to)

@@ -87,7 +87,22 @@ public class ContentErrorTests
                 + ";;templates/T6.json=={ \"format\": 1, \"root\": { \"name\": \"Leaf\" } }",
             """{ "template": "templates/T0.json" }""", "templates/T5.json: $.root.children[7]",
             "expands to more than 50000 objects (templates holding many of the next multiply): templates/T0.json -> templates/T1.json -> templates/T2.json -> templates/T3.json -> templates/T4.json -> templates/T5.json" },
+        { "required reference left empty", "", """{ "name": "B", "components": [ { "type": "Needy" } ] }""",
+            "scenes/S.json: $.objects[0].components[0]", "Needy on 'B' needs Peer: this required reference is not set" },
+        { "required reference set to null", "", """{ "name": "B", "components": [ { "type": "Needy", "fields": { "Peer": null } } ] }""",
+            "scenes/S.json: $.objects[0].components[0]", "Needy on 'B' needs Peer" },
+        { "required reference left empty in a template's instance", """templates/T.json=={ "format": 1, "root": { "name": "T", "components": [ { "type": "Needy" } ] } }""",
+            """{ "name": "B", "template": "templates/T.json" }""", "templates/T.json: $.root.components[0]", "Needy on 'B' needs Peer" },
+        { "misspelt component of a call", "", PokedBy("Holdr", "Poke"),
+            "scenes/S.json: $.objects[0].components[1].fields.OnPoke.Calls[0].Component", "unknown component type 'Holdr' (did you mean 'Holder'?)" },
+        { "misspelt method of a call", "", PokedBy("Needy", "Pokee"),
+            "scenes/S.json: $.objects[0].components[1].fields.OnPoke.Calls[0].Method", "Needy has no public method 'Pokee' taking no argument (did you mean 'Poke'?)" },
+        { "call with an argument the method does not take", "", PokedBy("Needy", "Poke", "Int"),
+            "scenes/S.json: $.objects[0].components[1].fields.OnPoke.Calls[0].Method", "Needy has no public method 'Poke' taking one argument" },
     };
+
+    static string PokedBy(string component, string method, string argument = "None") =>
+        $$"""{ "name": "B", "components": [ { "type": "Holder" }, { "type": "Needy", "fields": { "Peer": "B", "OnPoke": { "Calls": [ { "Target": "B", "Component": "{{component}}", "Method": "{{method}}", "Argument": "{{argument}}" } ] } } } ] }""";
 
     static ContentFixture Make(string extra, string scene)
     {
@@ -124,6 +139,19 @@ public class ContentErrorTests
         Assert.Null(SceneObject.Find("Good"));
         Assert.Null(SceneObject.Find("B"));
         Assert.True(t.Host.Log.Contains(message, LogLevel.Error), $"{@case}: the load error should carry the message");
+    }
+
+    [Fact]
+    public void A_scene_whose_required_references_and_calls_resolve_loads_and_its_call_works()
+    {
+        using var fx = Make("", PokedBy("Needy", "Poke"));
+        Assert.Empty(fx.Library().CheckScene("scenes/S.json"));
+        using var t = new TestHost();
+        ContentSceneSource.Install(t.Host, fx.Dir, ContentFixture.Registry());
+        Assert.True(t.Host.LoadSceneImmediately("S"));
+        var needy = SceneObject.Find("B").GetComponent<Needy>();
+        needy.OnPoke.Invoke();
+        Assert.Equal(1, needy.Pokes);
     }
 
     [Fact]

@@ -76,12 +76,21 @@ public class Holder : Component
     protected internal override void OnCreate() => CreatedSeenValue = Value;
 }
 
+/// <summary>A component that cannot work without its peer, with a control-like event of authored calls.</summary>
+public class Needy : Component
+{
+    [Required] public Holder Peer;
+    public Pushers.Engine.UI.UiEvent OnPoke = new();
+    public int Pokes;
+    public void Poke() => Pokes++;
+}
+
 /// <summary>A content folder in a temporary directory, written file by file by the test.</summary>
 public sealed class ContentFixture : IDisposable
 {
     public readonly string Dir = Path.Combine(Path.GetTempPath(), "pushers-content-tests", Guid.NewGuid().ToString("N"));
 
-    public static ComponentRegistry Registry() => new ComponentRegistry().Register<Everything>().Register<Holder>();
+    public static ComponentRegistry Registry() => new ComponentRegistry().Register<Everything>().Register<Holder>().Register<Needy>();
 
     public ContentFixture(string buildList = null, string project = null)
     {

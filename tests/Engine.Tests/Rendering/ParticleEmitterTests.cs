@@ -39,6 +39,25 @@ public class ParticleEmitterTests : IDisposable
         Assert.False(e.IsRunning);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_custom_simulation_space_carries_live_particles_with_its_moves(bool custom)
+    {
+        var e = Make();
+        (e.StartLifetime, e.StartSpeed, e.GravityScale) = (10f, 0f, 0f);
+        var space = new SceneObject("camera");
+        if (custom) e.CustomSimulationSpace = space.Transform;
+        t.Frames(1, 0.1f);
+        e.Emit(1);
+        space.Transform.Position = new Vector3(5, 0, 0);
+        space.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        t.Frames(1, 0.1f);
+        // Turned a quarter about the space's new origin after the shift: (1,2,3) -> (5,0,0) + R(1,2,3).
+        var expected = custom ? new Vector3(5, 0, 0) + Vector3.Transform(new Vector3(1, 2, 3), space.Transform.Rotation) : new Vector3(1, 2, 3);
+        Assert.True(Vector3.Distance(expected, e.Particles[0].Position) < 1e-3f, e.Particles[0].Position.ToString());
+    }
+
     [Fact]
     public void Live_particles_can_be_changed_in_place_and_replaced()
     {

@@ -196,7 +196,7 @@ public class AppStateMachineTests
         Assert.All(states.Where(s => s.Item1 <= 0.5f + 1e-4f), s => Assert.Equal(EAppState.AutoRestart, s.Item2));
         Assert.Equal(EAppState.StartLevel, states.First(s => s.Item1 > 0.5f + 1e-4f).Item2);
         Assert.Equal(EAppState.WaitLevelFinish, states.Last().Item2);
-        Assert.Equal(new[] { "UI.EnterMainMenuInstant", "UI.ShowGamePlayUIs" }, rig.Journal.Lines.Take(2));
+        Assert.Equal(new[] { "UI.EnterMainMenuInstant", "Level 1.StartLevel", "UI.ShowGamePlayUIs" }, rig.Journal.Lines.Take(3));
         Assert.Contains("A.Restarted", rig.Journal.Lines);
     }
 

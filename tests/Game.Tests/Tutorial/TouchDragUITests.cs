@@ -182,6 +182,7 @@ public class TouchDragUITests
         var trail = rig.Hint.DragParticleSystem;
         Assert.NotNull(trail);
         Assert.Same(rig.Cam.Transform, rig.Hint.DragParticles.Transform.Parent);
+        Assert.Same(rig.Cam.Transform, trail.CustomSimulationSpace);
         var pairs = new List<(bool dragging, bool emitting)>();
         int mostParticles = 0;
         for (int i = 0; i < 90; i++)

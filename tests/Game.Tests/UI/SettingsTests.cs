@@ -172,6 +172,7 @@ public class SettingsTests
         Assert.Equal("35.00", fps.FPSText.Text); // hidden: not rewritten
         Chord();
         Assert.True(fps.FPSText.SceneObject.ActiveSelf);
+        Assert.Equal("24.00", fps.FPSText.Text); // shown again: refreshed at once (nine at 20 and the chord's frame at 60)
         g.Frames(20, 1f / 20f);
         Assert.Equal("20.00", fps.FPSText.Text);
     }

@@ -89,6 +89,20 @@ public class UIAnimationsTests
     }
 
     [Fact]
+    public void A_count_across_zero_shows_every_whole_number_once_and_zero_without_a_sign()
+    {
+        using var r = new Rig();
+        var shown = new List<string>();
+        r.Anim.AnimateCounterText(-5, 5);
+        for (int i = 0; i < 800 && r.Calls["text"] == 0; i++)
+        {
+            r.Frames(1, 1f / 1000f);
+            if (shown.Count == 0 || shown[^1] != r.Text.Text) shown.Add(r.Text.Text);
+        }
+        Assert.Equal(Enumerable.Range(-5, 11).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), shown);
+    }
+
+    [Fact]
     public void Counter_to_the_same_value_twice_starts_one_count_and_the_two_value_form_keeps_the_stored_target()
     {
         using var r = new Rig();

@@ -506,6 +506,7 @@ public class EngineUtilTests
         Assert.True(Vector3.Distance(new Vector3(0, -3, 0), body.Velocity) < 1e-3f);
         Assert.Equal(10f - cam.NearClip - 2f, ball.Transform.Position.Y, 3);
         Assert.Equal(new Vector3(0.5f), ball.Transform.LocalScale);
+        Assert.Equal(0.5f, ball.GetComponent<Pushers.Game.Motion.CLifeController>().LifeTimeSec);
         g.Frames(20);
         Assert.False(ball.IsDestroyed);
         g.Frames(20);
@@ -587,6 +588,10 @@ public class EngineUtilTests
         Assert.Equal(new Color(0, 0, 1, 1), r.Material.GetColor("_Rim"));
         CEngineUtil.SetRendererColor(null, new Color(1, 1, 1, 1));
         CEngineUtil.SetShaderFloatParams(new SceneObject("bare"), "_Glow", 1f);
+        CEngineUtil.SetShaderVectorParams(o, "_Wind", new Vector3(1, 2, 3));
+        Assert.Equal(new Vector4(1, 2, 3, 0), r.Material.GetVector("_Wind"));
+        CEngineUtil.SetShaderVectorParams(null, "_Wind", Vector3.One);
+        CEngineUtil.SetShaderVectorParams(new SceneObject("bare"), "_Wind", Vector3.One);
         CEngineUtil.SetTimeScale(0.5f);
         Assert.Equal(0.5f, Time.TimeScale);
     }

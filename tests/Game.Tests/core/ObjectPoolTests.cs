@@ -187,7 +187,7 @@ public class ObjectPoolTests
     }
 
     [Fact]
-    public void Retired_objects_are_destroyed_by_the_end_of_the_frame()
+    public void Set_aside_objects_wait_switched_off_until_destroyed_and_strangers_are_left_alone()
     {
         using var g = new GameHost();
         var coin = Template();
@@ -195,13 +195,17 @@ public class ObjectPoolTests
         var a = CEngineUtil.Clone(coin, pool, true);
         Assert.True(a.ActiveSelf);
         CEngineUtil.Destroy(a, pool);
-        Assert.False(a.ActiveSelf);
-        Assert.Contains(a, pool.DestroyedObjects);
         var stranger = CEngineUtil.Clone(Template("stranger"));
-        CEngineUtil.Destroy(stranger, pool, true); // not the pool's: it cannot be queued, so it goes too
+        CEngineUtil.Destroy(stranger, pool, true); // not the pool's: it can be neither queued nor destroyed
+        g.Frames(3);
+        Assert.Equal((false, false), (a.ActiveSelf, a.IsDestroyed));
+        Assert.Equal((false, false), (stranger.ActiveSelf, stranger.IsDestroyed));
+        Assert.Equal(new[] { a }, pool.DestroyedObjects);
+
+        pool.DestroyAllReturnedObjects();
         g.Frames(1);
         Assert.True(a.IsDestroyed);
-        Assert.True(stranger.IsDestroyed);
+        Assert.False(stranger.IsDestroyed);
         Assert.Empty(pool.DestroyedObjects);
         Assert.Equal(1, QueueCount(pool, coin));
     }
@@ -218,6 +222,8 @@ public class ObjectPoolTests
             var gone = CEngineUtil.Clone(coin, pool, true);
             CEngineUtil.Destroy(kept, pool, true);
             CEngineUtil.Destroy(gone, pool);
+            // The one who sets objects aside clears them at its own moment; here once a frame.
+            pool.DestroyAllReturnedObjects();
             g.Frames(1);
         }
         Assert.InRange(g.Host.ActiveScene.RootObjects.Count, 1, 1 + 5 + 5);
