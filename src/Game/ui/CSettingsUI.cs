@@ -23,6 +23,8 @@ public class CSettingsUI : Component
     public Label LanguageButtonText;
     /// <summary>The scene the Gallery button opens.</summary>
     public string GalleryScene = "Gallery";
+    /// <summary>Set to 1, the panel opens at start: for scripted screenshots.</summary>
+    public const string OpenVariable = "PUSHERS_SETTINGS_OPEN";
     [NotAuthored] public CUserPersistentData UserPersistentData;
     /// <summary>The next switch handler only refreshes its caption: the panel is showing the stored state.</summary>
     [NotAuthored] public bool IsInitial;
@@ -34,6 +36,7 @@ public class CSettingsUI : Component
     {
         UserPersistentData = CProductSpecificGameManager.ProductSpecificGameManagerInstance?.GetUserPersistentData() ?? CUserPersistentData.Instance;
         RefreshTexts();
+        if (Environment.GetEnvironmentVariable(OpenVariable) == "1") ShowHideSettingsUI(true);
         if (AudioListener.Pause) ShowSwitchOff(SoundToggleButton);
         if (Store.GetInt(CUserPersistentData.VibrationOffKey) == 1) ShowSwitchOff(VibrationToggleButton);
     }
