@@ -35,7 +35,10 @@ public sealed class GameContent
         if (options.Extra.ContainsKey("--validate-content"))
         {
             if (Folder == null) { stderr.WriteLine("error: no content folder found (set PUSHERS_CONTENT_DIR)"); return 1; }
-            return ContentValidator.ValidateAll(Folder, Registry(), stdout);
+            int result = ContentValidator.ValidateAll(Folder, Registry(), stdout);
+            int textProblems = Pushers.Game.Persistence.CTranslationCheck.Run(Folder, stdout);
+            if (textProblems == 0) stdout.WriteLine("texts: every language has every key");
+            return textProblems > 0 ? 1 : result;
         }
         foreach (var (option, check) in new[] { ("--format-content", false), ("--check-format", true) })
         {

@@ -144,8 +144,8 @@ public partial class CGameManagerBase : Component, ICameraRigOwner
 
     public virtual string GetGameResultText() => EndGameState switch
     {
-        EEndGameState.Win => "Completed",
-        EEndGameState.Fail => "Failed",
+        EEndGameState.Win => CTextManager.GetText(CTextKeys.ResultWin),
+        EEndGameState.Fail => CTextManager.GetText(CTextKeys.ResultFail),
         _ => "",
     };
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Pushers.Engine.UI;
 using Pushers.Game.Maths;
+using Pushers.Game.Persistence;
 
 namespace Pushers.Game.Pusher;
 
@@ -91,7 +92,7 @@ public class CMessageCanvas : Component
         }
         if (MessageText != null)
         {
-            MessageText.Text = message.MessageText ?? "";
+            MessageText.Text = CTextManager.GetText(message.MessageText);
             MessageText.Color = message.MessageColor;
         }
         StartRoutine(CrFadeIn());

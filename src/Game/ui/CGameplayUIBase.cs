@@ -10,6 +10,7 @@ using Pushers.Game.Play;
 using Pushers.Game.Pusher;
 using Pushers.Game.Services;
 using Pushers.Game.Tutorial;
+using Pushers.Game.Persistence;
 
 namespace Pushers.Game.UI;
 
@@ -89,6 +90,7 @@ public class CGameplayUIBase : Component, IGameplayUI
     int winMultipliedShown = int.MinValue;
     string winMultipliedText;
     string levelTextArg, levelTextShown;
+    int levelTextVersion = -1, winMultipliedVersion = -1;
     Routine winParticlesRoutine;
 
     protected override void OnCreate()
@@ -258,10 +260,12 @@ public class CGameplayUIBase : Component, IGameplayUI
     public void SetLevel(string text)
     {
         if (LevelText == null) return;
-        if (levelTextShown == null || text != levelTextArg)
+        var texts = CLocalization.Instance;
+        if (levelTextShown == null || text != levelTextArg || texts.Version != levelTextVersion)
         {
             levelTextArg = text;
-            levelTextShown = "Level " + text;
+            levelTextVersion = texts.Version;
+            levelTextShown = texts.Format(CTextKeys.HudLevel, text);
         }
         LevelText.Text = levelTextShown;
     }
@@ -276,10 +280,12 @@ public class CGameplayUIBase : Component, IGameplayUI
     {
         if (TextWinCointMultiplied != null)
         {
-            if (coins != winMultipliedShown || !ReferenceEquals(TextWinCointMultiplied.Text, winMultipliedText))
+            var texts = CLocalization.Instance;
+            if (coins != winMultipliedShown || texts.Version != winMultipliedVersion || !ReferenceEquals(TextWinCointMultiplied.Text, winMultipliedText))
             {
                 winMultipliedShown = coins;
-                winMultipliedText = "Win\n" + coins.ToString(CultureInfo.InvariantCulture);
+                winMultipliedVersion = texts.Version;
+                winMultipliedText = texts.Format(CTextKeys.WinCoins, coins.ToString(CultureInfo.InvariantCulture));
             }
             TextWinCointMultiplied.Text = winMultipliedText;
         }

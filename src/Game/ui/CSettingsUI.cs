@@ -19,17 +19,24 @@ public class CSettingsUI : Component
     public Label VibrationButtonText;
     public Toggle SoundToggleButton;
     public Toggle VibrationToggleButton;
+    /// <summary>Caption of the language switch: the current language's own name.</summary>
+    public Label LanguageButtonText;
+    /// <summary>The scene the Gallery button opens.</summary>
+    public string GalleryScene = "Gallery";
+    /// <summary>Set to 1, the panel opens at start: for scripted screenshots.</summary>
+    public const string OpenVariable = "PUSHERS_SETTINGS_OPEN";
     [NotAuthored] public CUserPersistentData UserPersistentData;
     /// <summary>The next switch handler only refreshes its caption: the panel is showing the stored state.</summary>
     [NotAuthored] public bool IsInitial;
 
     SettingsStore Store => SceneObject.Host.Settings;
+    int textsVersion = -1;
 
     protected override void OnStart()
     {
         UserPersistentData = CProductSpecificGameManager.ProductSpecificGameManagerInstance?.GetUserPersistentData() ?? CUserPersistentData.Instance;
-        SetSoundButtonText();
-        SetVibrationButtonText();
+        RefreshTexts();
+        if (Environment.GetEnvironmentVariable(OpenVariable) == "1") ShowHideSettingsUI(true);
         if (AudioListener.Pause) ShowSwitchOff(SoundToggleButton);
         if (Store.GetInt(CUserPersistentData.VibrationOffKey) == 1) ShowSwitchOff(VibrationToggleButton);
     }
@@ -41,6 +48,41 @@ public class CSettingsUI : Component
         if (toggle == null || !toggle.IsOn) return;
         IsInitial = true;
         toggle.IsOn = false;
+    }
+
+    // A change of language re-captions the switches at once, whoever made it.
+    protected override void OnUpdate()
+    {
+        if (CLocalization.Instance.Version != textsVersion) RefreshTexts();
+    }
+
+    void RefreshTexts()
+    {
+        textsVersion = CLocalization.Instance.Version;
+        SetSoundButtonText();
+        SetVibrationButtonText();
+        SetLanguageButtonText();
+    }
+
+    /// <summary>Switches to the next language of the translation file; it is remembered across launches.</summary>
+    public void NextLanguage()
+    {
+        var texts = CLocalization.Instance;
+        if (texts.NextLanguage() is { } next) texts.SetLanguage(next);
+        RefreshTexts();
+    }
+
+    public void SetLanguageButtonText()
+    {
+        if (LanguageButtonText == null) return;
+        var texts = CLocalization.Instance;
+        LanguageButtonText.Text = texts.NameOf(texts.Language);
+    }
+
+    /// <summary>Opens the framework gallery; its Back returns to the player's level.</summary>
+    public void OpenGallery()
+    {
+        if (!SceneObject.Host.LoadScene(GalleryScene)) Log.Error($"CSettingsUI: no scene '{GalleryScene}' to open");
     }
 
     public void ShowHideSettingsUI(bool show) => CEngineUtil.SetActive(SettingsUI, show);
@@ -74,7 +116,7 @@ public class CSettingsUI : Component
 
     public void SetSoundButtonText()
     {
-        if (SoundButtonText != null) SoundButtonText.Text = AudioListener.Pause ? "Sound Off" : "Sound On";
+        if (SoundButtonText != null) SoundButtonText.Text = CTextManager.GetText(AudioListener.Pause ? CTextKeys.SoundOff : CTextKeys.SoundOn);
     }
 
     public void SetVibrationButtonText()
@@ -82,7 +124,7 @@ public class CSettingsUI : Component
         if (VibrationButtonText == null) return;
         // Without a haptics front in the scene the stored switch is the truth.
         bool off = CVibrationManager.Instance is { } haptics ? haptics.VibrationOff : Store.GetInt(CUserPersistentData.VibrationOffKey) == 1;
-        VibrationButtonText.Text = off ? "Vibrations Off" : "Vibrations On";
+        VibrationButtonText.Text = CTextManager.GetText(off ? CTextKeys.VibrationOff : CTextKeys.VibrationOn);
     }
 
     public void ResetProgress()
