@@ -27,6 +27,8 @@ public class CSlideInButton : Component
     protected override void OnCreate()
     {
         SlideInTransform = UiObjects.RectOf(SceneObject);
+        // Made with its scene, before any layout pass: lay the rectangles out now to read where it stands.
+        SlideInTransform.SyncFromRoot();
         InPosition = Transform.Position;
         Size = SlideInTransform.Size;
         OutPosition = new Vector3(InPosition.X + Size.X * SlideVector.X, InPosition.Y + Size.Y * SlideVector.Y, 0f);

@@ -26,6 +26,7 @@ public class CTextFitter : Component
         }
         TextSize = Vector2.Zero;
         TextLength = -1;
+        TextTransform.SyncFromRoot();
         InitialPosition = Transform.Position;
     }
 
