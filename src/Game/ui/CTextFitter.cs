@@ -14,6 +14,10 @@ public class CTextFitter : Component
     [NotAuthored] public int TextLength = -1;
     [NotAuthored] public Vector3 InitialPosition;
 
+    // The offset is laid on the anchored position: it survives the canvas being resized or rescaled
+    // after creation, where a world position taken then would not.
+    Vector2 initialAnchored;
+
     protected override void OnCreate()
     {
         UIText = GetComponent<Label>();
@@ -28,6 +32,7 @@ public class CTextFitter : Component
         TextLength = -1;
         TextTransform.SyncFromRoot();
         InitialPosition = Transform.Position;
+        initialAnchored = TextTransform.AnchoredPosition;
     }
 
     protected override void OnUpdate() => Fit();
@@ -59,6 +64,6 @@ public class CTextFitter : Component
             case TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight: y = H - h; break;
             case TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight: y = -(H - h); break;
         }
-        Transform.Position = InitialPosition + new Vector3(x, y, 0f) * 0.5f;
+        TextTransform.AnchoredPosition = initialAnchored + new Vector2(x, y) * 0.5f;
     }
 }
