@@ -28,6 +28,8 @@ public class CHealthBarUI : Component
     public float MaximumHealth = 100f;
 
     float fromHealth;
+    RectTransform damageRect;
+    Vector2 damageAnchored;
     int healthShown = int.MinValue;
     float deltaShown = float.NaN;
 
@@ -44,6 +46,14 @@ public class CHealthBarUI : Component
 
     public void AddHealthPercent(float val)
     {
+        // Where the label rests is read when a change starts, once the canvas has laid it out.
+        if (DeltaHealth == 0f && TakenDamageText != null)
+        {
+            damageRect = UiObjects.RectOf(TakenDamageText.SceneObject);
+            damageRect.SyncFromRoot();
+            damageAnchored = damageRect.AnchoredPosition;
+            TakenDamageTextInitialPos = TakenDamageText.Transform.Position;
+        }
         DeltaHealth = val;
         fromHealth = Health;
         TargetHealth = Math.Clamp(TargetHealth + val, 0f, MaximumHealth);
@@ -76,17 +86,23 @@ public class CHealthBarUI : Component
                 TakenDamageText.Text = DeltaHealth.ToString(CultureInfo.InvariantCulture);
             }
             float k = Math.Clamp(e / DamageShowSec, 0f, 1f);
-            TakenDamageText.Transform.Position = TakenDamageTextInitialPos + new Vector3(0f, DamageRise * k, 0f);
+            MoveDamageLabel(DamageRise * k);
             SetAlpha(TakenDamageText, 1f + (DamageEndAlpha - 1f) * k);
             if (e >= DamageShowSec)
             {
-                TakenDamageText.Transform.Position = TakenDamageTextInitialPos;
+                MoveDamageLabel(0f);
                 SetAlpha(TakenDamageText, 1f);
                 DeltaHealth = 0f;
                 TakenDamageText.Enabled = false;
             }
         }
         ShowHealth();
+    }
+
+    void MoveDamageLabel(float rise)
+    {
+        if (damageRect != null) damageRect.AnchoredPosition = damageAnchored + new Vector2(0f, rise);
+        else TakenDamageText.Transform.Position = TakenDamageTextInitialPos + new Vector3(0f, rise, 0f);
     }
 
     void ShowHealth()
