@@ -18,6 +18,8 @@ public class CLookShopUI : Component
     public const string WearingText = "Wearing {0}.";
     public const string OwnedText = "Owned";
     public const string FreeText = "Free";
+    /// <summary>Set to 1, the shop is open from the start, for scripted screenshots.</summary>
+    public const string OpenVariable = "PUSHERS_SHOP_OPEN";
 
     public CPusherLookCatalog Catalog;
     public CTabbedScrollView Tabs;
@@ -69,6 +71,11 @@ public class CLookShopUI : Component
         Tabs.SetOnTabItemSelectedCallback((tab, item) => Press(tab, item));
         Refresh();
         if (Panel != null) Panel.SetActive(false);
+    }
+
+    protected override void OnStart()
+    {
+        if (Environment.GetEnvironmentVariable(OpenVariable) == "1") Open();
     }
 
     public void Open()
