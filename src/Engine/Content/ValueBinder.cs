@@ -157,7 +157,56 @@ internal sealed class ValueBinder(ContentLibrary library, ErrorList errors, Cont
             if (plan == null) ok = false;
             else plans.Add((f, plan));
         }
+        if (ok && type == typeof(UI.UiEventCall) && !CallTargetExists(plans, file, path)) ok = false;
         return ok ? new RecordPlan(type, plans.ToArray()) : null;
+    }
+
+    // A call that names a method its component does not have would only be found when a player presses
+    // the button; the names are checked here, where the file and the place can still be told.
+    bool CallTargetExists(List<(System.Reflection.FieldInfo field, ValuePlan plan)> plans, string file, string path)
+    {
+        string Text(string member) => plans.FirstOrDefault(p => p.field.Name == member).plan is ConstantPlan { Value: string s } ? s : "";
+        var argument = plans.FirstOrDefault(p => p.field.Name == nameof(UI.UiEventCall.Argument)).plan is ConstantPlan { Value: UI.CallArgument a } ? a : UI.CallArgument.None;
+        string componentName = Text(nameof(UI.UiEventCall.Component)), method = Text(nameof(UI.UiEventCall.Method));
+        Type target = typeof(SceneObject);
+        if (componentName.Length > 0 && !TryCallTarget(componentName, out target, out var problem))
+        {
+            errors.Add(file, JsonPaths.Prop(path, nameof(UI.UiEventCall.Component)), problem);
+            return false;
+        }
+        Type arg = argument switch
+        {
+            UI.CallArgument.Int => typeof(int),
+            UI.CallArgument.Float => typeof(float),
+            UI.CallArgument.String => typeof(string),
+            UI.CallArgument.Bool => typeof(bool),
+            _ => null,
+        };
+        bool found = target.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public).Any(m =>
+        {
+            if (m.Name != method || m.ContainsGenericParameters) return false;
+            var ps = m.GetParameters();
+            return argument switch
+            {
+                UI.CallArgument.None => ps.Length == 0,
+                UI.CallArgument.Dynamic => ps.Length == 1,
+                _ => ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(arg),
+            };
+        });
+        if (found) return true;
+        var takes = argument == UI.CallArgument.None ? "no argument" : argument == UI.CallArgument.Dynamic ? "the event's value" : "a " + arg.Name;
+        errors.Add(file, JsonPaths.Prop(path, nameof(UI.UiEventCall.Method)), $"'{TypeName(target)}' has no public method '{method}' taking {takes}");
+        return false;
+    }
+
+    // A call may name a base class of the component it reaches, as the call itself allows at run time.
+    bool TryCallTarget(string name, out Type type, out string problem)
+    {
+        if (library.Registry.TryResolve(name, out type, out problem)) return true;
+        foreach (var t in library.Registry.Types)
+            for (var k = t.BaseType; k != null && k != typeof(Component); k = k.BaseType)
+                if (k.Name == name || k.FullName == name) { type = k; problem = null; return true; }
+        return false;
     }
 
     ValuePlan BindInteger(JsonElement v, ValueShape shape, Site at)
