@@ -19,6 +19,7 @@ internal abstract class ValuePlan
 
 internal sealed class ConstantPlan(object value) : ValuePlan
 {
+    public object Value => value;
     public override object Make(BuildMap map) => value;
 }
 

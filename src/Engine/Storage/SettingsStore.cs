@@ -64,6 +64,27 @@ public sealed class SettingsStore
         Forget(key); floats[key] = value; Changed();
     }
 
+    /// <summary>
+    /// Several values that belong together (a purchase and the coins it cost) in one write: the file on
+    /// disk holds either all of them or none. Nothing is applied when <paramref name="fill"/> throws.
+    /// </summary>
+    public void Write(Action<SettingsBatch> fill)
+    {
+        var batch = new SettingsBatch();
+        fill(batch);
+        foreach (var (key, value) in batch.Items)
+        {
+            Forget(key);
+            switch (value)
+            {
+                case int i: ints[key] = i; break;
+                case float f: floats[key] = f; break;
+                default: strings[key] = (string)value ?? ""; break;
+            }
+        }
+        if (batch.Items.Count > 0) Save();
+    }
+
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key) || strings.ContainsKey(key);
     public void DeleteKey(string key) { if (Forget(key)) Changed(); }
     public void DeleteAll() { ints.Clear(); floats.Clear(); strings.Clear(); Changed(); }
@@ -185,4 +206,14 @@ public sealed class SettingsStore
         foreach (var k in d.Keys.OrderBy(k => k, StringComparer.Ordinal)) o[k] = make(d[k]);
         return o;
     }
+}
+
+/// <summary>The values of one <see cref="SettingsStore.Write"/>, applied together.</summary>
+public sealed class SettingsBatch
+{
+    internal readonly List<(string key, object value)> Items = new();
+
+    public SettingsBatch SetInt(string key, int value) { Items.Add((key, value)); return this; }
+    public SettingsBatch SetFloat(string key, float value) { Items.Add((key, value)); return this; }
+    public SettingsBatch SetString(string key, string value) { Items.Add((key, value ?? "")); return this; }
 }

@@ -71,6 +71,8 @@ public class CGameplayUIBase : Component, IGameplayUI
     [NotAuthored] public CUIAnimations MainMenuTotalCoinsCounter;
     public bool ForceFeverModeOff;
     public bool ForceProgressBarOff;
+    /// <summary>The race bar, handed out to race-like levels; may be absent.</summary>
+    public CProgressBar ProgressBarControllerObject;
     public float FailEmojiCamDistaceMeter = 2f;
     public Vector3 FailEmojiScale = new(0.75f, 0.75f, 0.75f);
     public float WinParticleDistFromCam = 1.5f;
@@ -244,6 +246,7 @@ public class CGameplayUIBase : Component, IGameplayUI
     public virtual void SetWinParticlesPosition(Vector3 position) => ParticlesWinPos = position;
 
     public SceneObject GetParticlesWinInstance() => ParticlesWinInstance;
+    public IProgressBarController GetProgressBarController() => ProgressBarControllerObject;
 
     public void CloseWeaponInventory() => CEngineUtil.SetActive(WeaponInventroy, false);
 

@@ -130,4 +130,29 @@ public class SettingsStoreTests
             SceneObject.Host.Settings.SetInt("Frame", frame);
         }
     }
+
+    [Fact]
+    public void A_batch_lands_whole_or_not_at_all()
+    {
+        var path = TempFile();
+        var log = new LogBook { WriteToConsole = false };
+        var s = new SettingsStore(path, log);
+        s.SetInt("TotalCoins", 500);
+
+        int writes = 0;
+        s.BeforeReplace = () => writes++;
+        s.Write(b => b.SetInt("TotalCoins", 200).SetString("LooksOwned", "cap"));
+        Assert.Equal(1, writes);
+        var after = new SettingsStore(path, log);
+        Assert.Equal((200, "cap"), (after.GetInt("TotalCoins"), after.GetString("LooksOwned")));
+
+        s.BeforeReplace = () => throw new IOException("power cut");
+        s.Write(b => b.SetInt("TotalCoins", 0).SetString("LooksOwned", "cap,crown"));
+        var cut = new SettingsStore(path, log);
+        Assert.Equal((200, "cap"), (cut.GetInt("TotalCoins"), cut.GetString("LooksOwned")));
+
+        s.BeforeReplace = null;
+        Assert.Throws<InvalidOperationException>(() => s.Write(b => { b.SetInt("TotalCoins", 1); throw new InvalidOperationException(); }));
+        Assert.NotEqual(1, s.GetInt("TotalCoins"));
+    }
 }

@@ -59,4 +59,22 @@ public class UiContentTests
         t.Frames(1);
         Assert.Equal(new[] { "Add 7" }, SceneObject.FindComponent<CallTarget>().Journal);
     }
+
+    [Theory]
+    // a call as written → where the validator points, and what it says
+    [InlineData("""{ "Target": "Target", "Component": "CallTarget", "Method": "Nope" }""", "Method", "'CallTarget' has no public method 'Nope' taking no argument")]
+    [InlineData("""{ "Target": "Target", "Component": "CallTarget", "Method": "Add" }""", "Method", "'CallTarget' has no public method 'Add' taking no argument")]
+    [InlineData("""{ "Target": "Target", "Component": "CalTarget", "Method": "Add", "Argument": "Int" }""", "Component", "unknown component type 'CalTarget' (did you mean 'CallTarget'?)")]
+    [InlineData("""{ "Target": "Target", "Method": "SetActive", "Argument": "Int" }""", "Method", "'SceneObject' has no public method 'SetActive' taking a Int32")]
+    public void A_button_call_to_a_method_that_is_not_there_fails_validation_at_its_place(string call, string member, string message)
+    {
+        using var content = new ContentFixture(buildList: """{ "format": 1, "scenes": ["scenes/Menu.json"] }""");
+        content.Scene("scenes/Menu.json", """
+            { "name": "Target", "components": [ { "type": "CallTarget" } ] },
+            { "name": "Play", "components": [ { "type": "RectTransform" }, { "type": "Button", "fields": { "OnClick": { "Calls": [ CALL ] } } } ] }
+            """.Replace("CALL", call));
+        var registry = new ComponentRegistry().RegisterAssembly(typeof(Component).Assembly).Register<CallTarget>();
+        var errors = content.Library(registry).CheckScene("scenes/Menu.json");
+        Assert.Contains(errors, e => e.File == "scenes/Menu.json" && e.JsonPath == "$.objects[1].components[1].fields.OnClick.Calls[0]." + member && e.Message == message);
+    }
 }
