@@ -138,7 +138,8 @@ public class CSplineFollower : Component
 
         ComputeSplineVectorsByDistance(Distance, out var T, out var R, true);
         var U = MathEx.SafeNormalize(Vector3.Cross(R, T));
-        if (UpdateCount >= 1) RightDistanceFromSpline = ComputeRight(T, R);
+        // Measured from the very first update: skipping it would snap a follower placed off the curve onto it.
+        RightDistanceFromSpline = ComputeRight(T, R);
 
         var F = UseSplineForward ? T : Transform.Forward;
         if (UpdateCount >= 101) F = FilterForward(F, PrevForward, U);
