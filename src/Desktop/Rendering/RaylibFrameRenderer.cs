@@ -31,6 +31,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     readonly Shader post;
     readonly int postResolution, postDistortion, postBlur;
     RenderTexture2D target;
+    readonly Pushers.Desktop.UI.GpuTextures lineTextures = new(repeat: true);
     bool disposed;
 
     string screenshotPath;
@@ -94,7 +95,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         SetLighting(host, cam, settings);
         CollectShapes(host, cam, h, ref stats);
         DrawBatches(ref stats);
-        DrawLines(host, cam, ref stats);
+        DrawLines(host, cam, lineTextures, ref stats);
+        lineTextures.EndFrame();
         DrawParticles(host, cam, ref stats);
         Raylib.EndMode3D();
 
@@ -252,14 +254,13 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    static void DrawLines(Host host, Camera cam, ref FrameStats stats)
+    static void DrawLines(Host host, Camera cam, Pushers.Desktop.UI.GpuTextures textures, ref FrameStats stats)
     {
         var lines = RenderRegistry.For(host).Lines;
         if (lines.Count == 0) return;
         var eye = cam.Transform.Position;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.Begin(DrawMode.Quads);
         for (int l = 0; l < lines.Count; l++)
         {
             var line = lines[l];
@@ -271,24 +272,34 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
             float total = 0f;
             for (int i = 0; i < segments; i++) total += Vector3.Distance(line.WorldPoint(i), line.WorldPoint((i + 1) % n));
             if (total <= 0f) continue;
+            var texture = line.Material?.MainTexture;
+            float v0 = line.Material?.MainTextureOffset.Y ?? 0f, v1 = v0 + (line.Material?.MainTextureScale.Y ?? 1f);
+            // One batch per line: the texture is bound for the whole quad list.
+            Rlgl.SetTexture(textures.IdOf(texture));
+            Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             float along = 0f;
             var a = line.WorldPoint(0);
             var sideA = Side(line, 0, n, eye) * (line.WidthAt(0f) * 0.5f);
+            float ua = line.TextureU(0f, total);
             for (int i = 0; i < segments; i++)
             {
                 int j = (i + 1) % n;
                 var b = line.WorldPoint(j);
                 along += Vector3.Distance(a, b);
                 var sideB = Side(line, j, n, eye) * (line.WidthAt(along / total) * 0.5f);
-                Vertex(GlSpace.ToGl(a - sideA)); Vertex(GlSpace.ToGl(b - sideB));
-                Vertex(GlSpace.ToGl(b + sideB)); Vertex(GlSpace.ToGl(a + sideA));
-                a = b; sideA = sideB;
+                float ub = line.TextureU(along, total);
+                Rlgl.TexCoord2f(ua, v0); Vertex(GlSpace.ToGl(a - sideA));
+                Rlgl.TexCoord2f(ub, v0); Vertex(GlSpace.ToGl(b - sideB));
+                Rlgl.TexCoord2f(ub, v1); Vertex(GlSpace.ToGl(b + sideB));
+                Rlgl.TexCoord2f(ua, v1); Vertex(GlSpace.ToGl(a + sideA));
+                a = b; sideA = sideB; ua = ub;
                 stats.LineSegments++;
             }
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
         }
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -377,6 +388,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (disposed) return;
         disposed = true;
         meshes.Dispose();
+        lineTextures.Dispose();
         lit.Dispose();
         litInstanced.Dispose();
         Raylib.UnloadShader(post);

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using ETexture = Pushers.Engine.UI.Texture2D;
+using ETexture = Pushers.Engine.Rendering.ITexture;
 using RTexture = Raylib_cs.Texture2D;
 
 namespace Pushers.Desktop.UI;
@@ -15,6 +15,10 @@ public sealed unsafe class GpuTextures : IDisposable
     readonly Dictionary<ETexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     readonly List<ETexture> stale = new();
     int frame;
+    readonly TextureWrap wrap;
+
+    /// <param name="repeat">Textures repeat past their edges (tiled lines, scrolling materials) instead of clamping.</param>
+    public GpuTextures(bool repeat = false) => wrap = repeat ? TextureWrap.Repeat : TextureWrap.Clamp;
 
     /// <summary>Frames a texture may go unused before its GPU copy is released.</summary>
     public int KeepUnusedFrames = 600;
@@ -25,7 +29,7 @@ public sealed unsafe class GpuTextures : IDisposable
         if (texture == null) return Rlgl.GetTextureIdDefault();
         if (!entries.TryGetValue(texture, out var e))
         {
-            e = new Entry { Texture = Upload(texture), Version = texture.Version };
+            e = new Entry { Texture = Upload(texture, wrap), Version = texture.Version };
             entries.Add(texture, e);
         }
         else if (e.Version != texture.Version)
@@ -38,7 +42,7 @@ public sealed unsafe class GpuTextures : IDisposable
         return e.Texture.Id;
     }
 
-    static RTexture Upload(ETexture t)
+    static RTexture Upload(ETexture t, TextureWrap wrap)
     {
         RTexture tex;
         fixed (byte* p = t.Pixels)
@@ -49,7 +53,7 @@ public sealed unsafe class GpuTextures : IDisposable
         }
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        Raylib.SetTextureWrap(tex, wrap);
         return tex;
     }
 

@@ -13,6 +13,8 @@ public class LineRenderer : Renderer, ILiveListMember
     public bool UseWorldSpace = true;
     /// <summary>Joins the last point back to the first.</summary>
     public bool Loop;
+    /// <summary>How the material's texture runs along the line, when it has one.</summary>
+    public LineTextureMode TextureMode = LineTextureMode.Stretch;
 
     int ILiveListMember.LiveIndex { get; set; } = -1;
 
@@ -51,6 +53,27 @@ public class LineRenderer : Renderer, ILiveListMember
     /// <summary>Width at a fraction 0..1 of the way along the line.</summary>
     public float WidthAt(float fraction) => StartWidth + (EndWidth - StartWidth) * Math.Clamp(fraction, 0f, 1f);
 
+    /// <summary>
+    /// Texture u at a distance along a line of the given total length, with the material's scale and
+    /// offset applied; v runs 0 to 1 across the line.
+    /// </summary>
+    public float TextureU(float along, float total)
+    {
+        float u = TextureMode == LineTextureMode.Tile
+            ? along / MathF.Max(1e-4f, (StartWidth + EndWidth) * 0.5f)
+            : total > 0f ? along / total : 0f;
+        var m = Material;
+        return m == null ? u : u * m.MainTextureScale.X + m.MainTextureOffset.X;
+    }
+
     protected internal override void OnEnable() => RenderRegistry.For(SceneObject.Host).Lines.Add(this);
     protected internal override void OnDisable() => RenderRegistry.For(SceneObject.Host).Lines.Remove(this);
+}
+
+public enum LineTextureMode
+{
+    /// <summary>The texture spans the whole line once (times the material's texture scale).</summary>
+    Stretch,
+    /// <summary>The texture repeats once per line width of length, so tiles keep their shape.</summary>
+    Tile,
 }

@@ -15,6 +15,8 @@ public sealed class Material
     /// <summary>Tiling and scroll of the main texture (kept for textured backends; plain colours ignore them).</summary>
     public Vector2 MainTextureScale = Vector2.One;
     public Vector2 MainTextureOffset;
+    /// <summary>A picture made or loaded at run time; drawn by renderers that take textures (lines), tinted by <see cref="Color"/>.</summary>
+    [NotAuthored] public ITexture MainTexture;
 
     public Material() { }
     public Material(Color color) { Color = color; }
@@ -74,6 +76,16 @@ public sealed class Material
         return false;
     }
 
+    /// <summary>
+    /// Moves the main texture's offset, kept in [0, 1) on each axis: a texture repeats every whole unit,
+    /// so the picture is the same, and the value cannot grow until float steps become visible jumps.
+    /// </summary>
+    public void ScrollMainTexture(Vector2 delta)
+    {
+        var o = MainTextureOffset + delta;
+        MainTextureOffset = new Vector2(o.X - MathF.Floor(o.X), o.Y - MathF.Floor(o.Y));
+    }
+
     public Material Copy()
     {
         var m = new Material(Color);
@@ -82,6 +94,7 @@ public sealed class Material
         m.Vectors.AddRange(Vectors);
         m.MainTextureScale = MainTextureScale;
         m.MainTextureOffset = MainTextureOffset;
+        m.MainTexture = MainTexture;
         return m;
     }
 }

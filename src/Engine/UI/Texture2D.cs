@@ -1,13 +1,18 @@
+using Pushers.Engine.Rendering;
+
 namespace Pushers.Engine.UI;
 
 /// <summary>
 /// An RGBA picture held in memory (8 bits per channel, row 0 at the bottom, like UV v = 0). The
 /// backend uploads it again after <see cref="Apply"/>; reads and writes work headless.
 /// </summary>
-public sealed class Texture2D
+public sealed class Texture2D : ITexture
 {
     public readonly int Width, Height;
     public readonly byte[] Pixels;
+    int ITexture.Width => Width;
+    int ITexture.Height => Height;
+    byte[] ITexture.Pixels => Pixels;
     public string Name;
     /// <summary>Bumped by <see cref="Apply"/>; the backend compares it to know when to re-upload.</summary>
     public int Version { get; private set; }

@@ -29,6 +29,9 @@ public class CFinishLine : Component
     public bool BonusLevel;
     [NotAuthored] public int InitialCount;
     public float StarRatingScale = 1f;
+    /// <summary>Called once, when the first package crosses the line (the crowd cheers).</summary>
+    public Pushers.Engine.UI.UiEvent FirstPackageCrossed = new();
+    [NotAuthored] public bool FirstPackageSeen;
     [NotAuthored] public float PushStartTime;
     /// <summary>0 while the level runs, 1 won, -1 failed.</summary>
     [NotAuthored] public int LevelEnd;
@@ -86,6 +89,11 @@ public class CFinishLine : Component
     {
         var package = other.SceneObject;
         if (!PackageObjects.Remove(package)) return;
+        if (!FirstPackageSeen)
+        {
+            FirstPackageSeen = true;
+            FirstPackageCrossed.Invoke();
+        }
         float now = Time.GameTime;
         if (BonusLevel)
         {

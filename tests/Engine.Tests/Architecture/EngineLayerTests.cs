@@ -22,6 +22,7 @@ public class EngineLayerTests
         new("Audio", ""),
         new("Animation", ""),
         new("Rendering", ""),
+        new("Splines", ""),
         new("UI", "Rendering"),
         new("Cameras", "Rendering"),
         new("Content", "Physics", "Audio", "Animation", "UI", "Cameras"),

@@ -24,6 +24,7 @@ public class GameLayerTests
         new("persistence", "Persistence", "Core"),
         new("services", "Services", "Core"),
         new("motion", "Motion", "Maths"),
+        new("spline", "Spline", "Maths"),
         new("camera", "Cameras", "Maths"),
         new("effects", "Effects", "Motion"),
         new("play", "Play", "Cameras", "Motion", "Persistence", "Services"),
