@@ -24,6 +24,7 @@ public class EngineLayerTests
         new("Rendering", ""),
         new("UI", "Rendering"),
         new("Cameras", "Rendering"),
+        new("Navigation", "Physics"),
         new("Content", "Physics", "Audio", "Animation", "UI", "Cameras"),
     ];
 
