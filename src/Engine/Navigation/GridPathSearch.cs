@@ -106,7 +106,9 @@ public sealed class GridPathSearch
     static float Estimate(int x, int z, int gx, int gz)
     {
         int dx = Math.Abs(x - gx), dz = Math.Abs(z - gz);
-        return dx > dz ? dx + (Diagonal - 1f) * dz : dz + (Diagonal - 1f) * dx;
+        // A hair over the true estimate breaks the ties between the many equally short grid paths in
+        // favour of the cell nearer the goal, so an open area is crossed without flooding it.
+        return (dx > dz ? dx + (Diagonal - 1f) * dz : dz + (Diagonal - 1f) * dx) * 1.001f;
     }
 
     /// <summary>Whether a straight walk from a to b crosses only walkable cells (every cell the segment touches).</summary>
