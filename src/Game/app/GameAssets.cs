@@ -18,6 +18,7 @@ public static class GameAssets
         var controllers = AnimatorControllerLibrary.For(host);
         controllers.Register(HumanoidControllers.PusherName, HumanoidControllers.CreatePusher);
         controllers.Register(HumanoidControllers.CrowdName, HumanoidControllers.CreateCrowd);
+        controllers.Register(HumanoidCharacterController.Name, HumanoidCharacterController.Create);
         controllers.Register(CElephantAnimations.ControllerName, CElephantAnimations.Create);
         GameSounds.Register(host);
     }

@@ -25,6 +25,7 @@ public class EngineLayerTests
         new("Splines", ""),
         new("UI", "Rendering"),
         new("Cameras", "Rendering"),
+        new("Navigation", "Physics"),
         new("Content", "Physics", "Audio", "Animation", "UI", "Cameras"),
     ];
 

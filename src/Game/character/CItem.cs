@@ -1,4 +1,4 @@
-namespace Pushers.Game.App;
+namespace Pushers.Game.Character;
 
 /// <summary>A pick-up item a character can carry.</summary>
 public class CItem : Component

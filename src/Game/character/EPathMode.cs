@@ -1,0 +1,3 @@
+namespace Pushers.Game.Character;
+
+public enum EPathMode { Idle = 0, PathFollow = 1 }
