@@ -37,6 +37,8 @@ public static class RenderBench
         Console.WriteLine($"{"case",-22} {"draw ms",8} {"p95 ms",8} {"update ms",9} {"triangles",10} {"draw calls",10} {"shapes",8}  goal");
         foreach (var level in levels) Report("level " + level, "level", level, frames, repeats);
         foreach (var n in counts) Report($"figures {n}", "figures", n.ToString(), frames, repeats);
+        // The same figures drawn by parts only: what the far mesh saves.
+        foreach (var n in counts) Report($"figures {n} by parts", "figures-parts", n.ToString(), frames, repeats);
         return 0;
     }
 
@@ -76,7 +78,7 @@ public static class RenderBench
     {
         using var window = GameWindow.Open(Width, Height);
         Raylib_cs.Raylib.SetTargetFPS(0);
-        using var renderer = new RaylibFrameRenderer();
+        using var renderer = new RaylibFrameRenderer { FarFigures = kind != "figures-parts" };
         var root = Path.Combine(Path.GetTempPath(), "pushers-render-bench", Guid.NewGuid().ToString("N"));
         using var host = new Host(new HostOptions
         {
@@ -115,6 +117,8 @@ public static class RenderBench
         for (int f = 0; f < frames + 30; f++)
         {
             before?.Invoke();
+            if (f == frames + 29 && Environment.GetEnvironmentVariable("PUSHERS_BENCH_SHOT") is { Length: > 0 } shot)
+                renderer.RequestScreenshot($"{shot}-{kind}-{arg}.png");
             long t0 = Stopwatch.GetTimestamp();
             host.Renderer = null;
             host.RunFrame(1f / 60f);
