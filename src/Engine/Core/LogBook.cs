@@ -12,6 +12,11 @@ public sealed class LogBook : IDisposable
     StreamWriter file;
     public int RecentCapacity = 2000;
     public bool WriteToConsole = true;
+    /// <summary>
+    /// Lines below this level go only to the file and memory: a player's console shows warnings and
+    /// errors alone, on standard error, and the development lines stay in the log file.
+    /// </summary>
+    public LogLevel ConsoleLevel = LogLevel.Warning;
     public event Action<LogLevel, string> LineWritten;
 
     public IReadOnlyList<(LogLevel level, string text)> Recent => recent;
@@ -35,9 +40,9 @@ public sealed class LogBook : IDisposable
         text ??= "";
         if (recent.Count >= RecentCapacity) recent.RemoveRange(0, RecentCapacity / 2);
         recent.Add((level, text));
-        if (WriteToConsole)
+        if (WriteToConsole && level >= ConsoleLevel)
         {
-            if (level == LogLevel.Error) Console.Error.WriteLine(text);
+            if (level >= LogLevel.Warning) Console.Error.WriteLine(text);
             else Console.WriteLine(text);
         }
         file?.WriteLine(level == LogLevel.Info ? text : $"[{level}] {text}");
