@@ -33,6 +33,8 @@ public class CGameplayUIBase : Component, IGameplayUI
     public Label GameResultTextFail;
     public SceneObject FeverModePanel;
     public SceneObject MainMenuPanel;
+    /// <summary>The level's coin counter: hidden while the menu shows the player's total, so one coin number is on screen.</summary>
+    public SceneObject LevelCoinsPill;
     public SceneObject GamePlayPanel;
     public SceneObject RestartPanel;
     public CObjectVisibilityController GamePlayPanelRunModeAddOnsVisibility;
@@ -86,6 +88,8 @@ public class CGameplayUIBase : Component, IGameplayUI
     [NotAuthored] public CAchivementObjectCache AchivementObjectCache;
 
     SIntLabel mainMenuCoins, collectedCoins, itemCount, winCoins, looseCoins;
+    /// <summary>What the win panel's multiplied-coins button multiplies the level's coins by; its caption offers the product.</summary>
+    public int MultipliedCoinFactor = 3;
     int winMultipliedShown = int.MinValue;
     string winMultipliedText;
     string levelTextArg, levelTextShown;
@@ -140,6 +144,7 @@ public class CGameplayUIBase : Component, IGameplayUI
         SetGameResultText("");
         CEngineUtil.SetActive(MainMenuPanel, true);
         CEngineUtil.SetActive(GamePlayPanel, true);
+        CEngineUtil.SetActive(LevelCoinsPill, false);
         SetRestartPanel(false);
         CEngineUtil.SetActive(PanalGameEndWithSuccess, false);
         CEngineUtil.SetActive(PanalGameEndWithFail, false);
@@ -161,6 +166,7 @@ public class CGameplayUIBase : Component, IGameplayUI
         if (ShowGoodLuckAnim) PlayAchivementAnim("Good Luck");
         CEngineUtil.SetActive(MainMenuPanel, false);
         CEngineUtil.SetActive(GamePlayPanel, true);
+        CEngineUtil.SetActive(LevelCoinsPill, true);
         if (ParticlesWinInstance != null)
         {
             SceneObject.Destroy(ParticlesWinInstance);
@@ -279,7 +285,7 @@ public class CGameplayUIBase : Component, IGameplayUI
             if (coins != winMultipliedShown || !ReferenceEquals(TextWinCointMultiplied.Text, winMultipliedText))
             {
                 winMultipliedShown = coins;
-                winMultipliedText = "Win\n" + coins.ToString(CultureInfo.InvariantCulture);
+                winMultipliedText = "Claim " + (MultipliedCoinFactor * coins).ToString(CultureInfo.InvariantCulture);
             }
             TextWinCointMultiplied.Text = winMultipliedText;
         }
