@@ -37,7 +37,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         IsSilent = true;
         try
         {
-            Raylib.InitAudioDevice();
+            QuietNativeOutput.Run(Raylib.InitAudioDevice);
             // A failed start cleans up after itself: only a ready device is ours to close.
             deviceOpen = Raylib.IsAudioDeviceReady();
             if (!deviceOpen)

@@ -9,4 +9,6 @@ public struct FrameStats
     public int Particles;
     public int LineSegments;
     public int Culled;
+    /// <summary>Figures drawn as their merged far mesh.</summary>
+    public int FarFigures;
 }

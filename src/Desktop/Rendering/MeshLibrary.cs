@@ -23,7 +23,16 @@ internal sealed unsafe class MeshLibrary : IDisposable
             }
     }
 
+    readonly Dictionary<MeshData, (Mesh mesh, int triangles)> custom = new(ReferenceEqualityComparer.Instance);
+
     public ref Mesh Get(PrimitiveMesh kind, MeshDetail detail) => ref meshes[(int)kind, (int)detail];
+
+    /// <summary>A mesh made at run time (a figure's far mesh), uploaded the first time it is drawn.</summary>
+    public (Mesh mesh, int triangles) Get(MeshData data)
+    {
+        if (!custom.TryGetValue(data, out var entry)) custom[data] = entry = (Upload(data), data.TriangleCount);
+        return entry;
+    }
     public int Triangles(PrimitiveMesh kind, MeshDetail detail) => triangles[(int)kind, (int)detail];
 
     static Mesh Upload(MeshData data)
@@ -32,6 +41,15 @@ internal sealed unsafe class MeshLibrary : IDisposable
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(data.VertexCount * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(data.VertexCount * 3 * sizeof(float)));
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(data.Indices.Length * sizeof(ushort)));
+        if (data.Colors != null)
+        {
+            mesh.Colors = (byte*)Raylib.MemAlloc((uint)(data.VertexCount * 4));
+            for (int i = 0; i < data.VertexCount; i++)
+            {
+                var c = GlSpace.ToRaylib(data.Colors[i]);
+                mesh.Colors[i * 4] = c.R; mesh.Colors[i * 4 + 1] = c.G; mesh.Colors[i * 4 + 2] = c.B; mesh.Colors[i * 4 + 3] = c.A;
+            }
+        }
         for (int i = 0; i < data.VertexCount; i++)
         {
             var p = GlSpace.ToGl(data.Positions[i]);
@@ -53,5 +71,7 @@ internal sealed unsafe class MeshLibrary : IDisposable
     public void Dispose()
     {
         foreach (var m in meshes) Raylib.UnloadMesh(m);
+        foreach (var (m, _) in custom.Values) Raylib.UnloadMesh(m);
+        custom.Clear();
     }
 }

@@ -24,6 +24,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>Shapes smaller than this on screen are not drawn.</summary>
     public float CullBelowPixels = 0.8f;
     public FrameStats LastFrame;
+    /// <summary>Small figures are drawn as one merged mesh each (off: always by parts, to compare).</summary>
+    public bool FarFigures = true;
 
     readonly MeshLibrary meshes;
     readonly RenderBatches batches = new();
@@ -178,11 +180,13 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         batches.Clear();
         var view = cam.WorldToCameraMatrix;
         var view2 = new ViewVolume(cam, screenH);
-        var renderers = RenderRegistry.For(host).Renderers;
+        var registry = RenderRegistry.For(host);
+        CollectFigures(registry.Figures, view, view2, ref stats);
+        var renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.Visible) continue;
+            if (!r.Visible || r.Lod is { IsFar: true }) continue;
             var world = r.Transform.LocalToWorld;
             var baseColor = r.Material?.Color ?? EColor.White;
             if (r.IsComposite)
@@ -197,6 +201,26 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
             else AddShape(r.Mesh, world, baseColor, 0f, view, view2, ref stats);
         }
         stats.Shapes = batches.ShapeCount;
+    }
+
+    /// <summary>
+    /// Decides which figures are far this frame: those out of view are dropped whole, small ones become one
+    /// merged instance each, and their bone renderers are then passed over.
+    /// </summary>
+    void CollectFigures(LiveList<FigureLod> figures, in Matrix4x4 view, in ViewVolume vol, ref FrameStats stats)
+    {
+        for (int i = 0; i < figures.Count; i++)
+        {
+            var f = figures[i];
+            var mesh = f.FarMesh;
+            if (mesh == null || !FarFigures || !f.SceneObject.ActiveInHierarchy) { f.IsFar = false; continue; }
+            var world = f.Transform.LocalToWorld;
+            float scale = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13);
+            var c = Vector3.Transform(world.Translation, view);
+            if (!vol.Visible(c, f.LocalBoundingRadius * scale, out float pixels)) { f.IsFar = true; stats.Culled++; continue; }
+            f.IsFar = pixels < f.FarBelowPixels;
+            if (f.IsFar) { batches.Add(mesh, GlSpace.ToRaylib(GlSpace.ModelToGl(world))); stats.FarFigures++; }
+        }
     }
 
     void AddShape(PrimitiveMesh mesh, in Matrix4x4 world, EColor color, float minPixels, in Matrix4x4 view, in ViewVolume vol, ref FrameStats stats)
@@ -235,8 +259,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
             {
                 var b = list[i];
                 if (b.Transparent != transparent) continue;
-                ref var mesh = ref meshes.Get(b.Mesh, b.Detail);
-                stats.Triangles += meshes.Triangles(b.Mesh, b.Detail) * b.Count;
+                var (mesh, triangles) = b.Custom != null ? meshes.Get(b.Custom) : (meshes.Get(b.Mesh, b.Detail), meshes.Triangles(b.Mesh, b.Detail));
+                stats.Triangles += triangles * b.Count;
                 if (b.Count >= InstancingThreshold)
                 {
                     litInstanced.SetColor(b.Color);

@@ -11,6 +11,8 @@ internal sealed class RenderBatches
     public sealed class Batch
     {
         public PrimitiveMesh Mesh;
+        /// <summary>A run-time mesh drawn instead of <see cref="Mesh"/>, when set.</summary>
+        public MeshData Custom;
         public MeshDetail Detail;
         public Raylib_cs.Color Color;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
@@ -25,6 +27,7 @@ internal sealed class RenderBatches
     }
 
     readonly Dictionary<long, Batch> byKey = new();
+    readonly Dictionary<MeshData, Batch> byMesh = new(ReferenceEqualityComparer.Instance);
     public readonly List<Batch> Active = new();
 
     public int ShapeCount { get; private set; }
@@ -43,6 +46,19 @@ internal sealed class RenderBatches
         {
             b = new Batch { Mesh = mesh, Detail = detail, Color = color };
             byKey.Add(key, b);
+        }
+        if (b.Count == 0) Active.Add(b);
+        b.Add(raylibMatrix);
+        ShapeCount++;
+    }
+
+    /// <summary>One instance of a run-time mesh, drawn in its own vertex colours.</summary>
+    public void Add(MeshData mesh, in Matrix4x4 raylibMatrix)
+    {
+        if (!byMesh.TryGetValue(mesh, out var b))
+        {
+            b = new Batch { Custom = mesh, Color = new Raylib_cs.Color(255, 255, 255, 255) };
+            byMesh.Add(mesh, b);
         }
         if (b.Count == 0) Active.Add(b);
         b.Add(raylibMatrix);

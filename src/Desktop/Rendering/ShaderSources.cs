@@ -3,9 +3,12 @@ namespace Pushers.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the backend's shaders.</summary>
 internal static class ShaderSources
 {
+    // Vertex colours are white unless a mesh brings its own (a far figure's merged boxes).
     const string LitVaryings = """
+        in vec4 vertexColor;
         out vec3 fragWorld;
         out vec3 fragNormal;
+        out vec4 fragColor;
         """;
 
     public const string LitVertex = "#version 330\n" + """
@@ -19,6 +22,7 @@ internal static class ShaderSources
         void main() {
             fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -37,6 +41,7 @@ internal static class ShaderSources
             mat3 m = mat3(instanceTransform);
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
             fragNormal = normalize(cof * vertexNormal);
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(fragWorld, 1.0);
         }
         """;
@@ -45,6 +50,7 @@ internal static class ShaderSources
     public const string LitFragment = "#version 330\n" + """
         in vec3 fragWorld;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
         uniform vec3 lightDir;
@@ -63,7 +69,7 @@ internal static class ShaderSources
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 viewDir = normalize(viewPos - fragWorld);
             float rim = pow(1.0 - clamp(dot(n, viewDir), 0.0, 1.0), 3.0) * 0.12;
-            vec3 lit = colDiffuse.rgb * (ambient + lightColor * diffuse) + rim * ambientSky;
+            vec3 lit = colDiffuse.rgb * fragColor.rgb * (ambient + lightColor * diffuse) + rim * ambientSky;
             float d = length(viewPos - fragWorld);
             float vis = 1.0;
             if (fogParams.w > 0.5 && fogParams.w < 1.5) vis = (fogParams.y - d) / max(fogParams.y - fogParams.x, 1e-4);

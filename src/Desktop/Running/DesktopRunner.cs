@@ -19,6 +19,8 @@ public sealed class DesktopRunner
     readonly PauseWatcher pause = new();
     readonly FrameTimer timer = new();
     int screenshotCounter;
+    bool f12Held;
+    readonly InputSampler sampler;
 
     /// <summary>The window gets <paramref name="composition"/>'s overlays and services, and its space-bar target.</summary>
     public DesktopRunner(CommandLineOptions options, TextWriter log, DesktopComposition composition)
@@ -26,6 +28,15 @@ public sealed class DesktopRunner
         this.options = options;
         this.log = log;
         this.composition = composition;
+        sampler = new InputSampler(Raylib.GetTime, s => Thread.Sleep(TimeSpan.FromSeconds(s)), ReadWindowInput);
+    }
+
+    Host sampledHost;
+
+    void ReadWindowInput(InputState input)
+    {
+        Raylib.PollInputEvents();
+        if (sampledHost != null) RaylibInput.Apply(sampledHost, composition.SpaceBarTarget);
     }
 
     readonly List<IDesktopService> services = new();
@@ -60,6 +71,7 @@ public sealed class DesktopRunner
     int Loop(Host host, RaylibFrameRenderer renderer)
     {
         bool automated = options.Frames > 0;
+        sampledHost = host;
         int targetFps = -1;
         bool? screenshotOk = null;
         for (int frame = 0; !Raylib.WindowShouldClose(); frame++)
@@ -70,7 +82,8 @@ public sealed class DesktopRunner
                 if (host.Clock.TargetFrameRate != targetFps)
                 {
                     targetFps = host.Clock.TargetFrameRate;
-                    Raylib.SetTargetFPS(Math.Max(0, targetFps));
+                    // The loop paces itself (below) so it can read the input while it waits.
+                    Raylib.SetTargetFPS(0);
                 }
                 if (ApplyWindowState(host, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
                 {
@@ -78,8 +91,12 @@ public sealed class DesktopRunner
                     renderer.Render(host);
                     continue;
                 }
-                if (Raylib.IsKeyPressed(KeyboardKey.F12)) RequestNumberedScreenshot(host, renderer);
+                // Input is read several times a frame, so the library's own pressed-this-frame is not reliable.
+                bool f12 = Raylib.IsKeyDown(KeyboardKey.F12);
+                if (f12 && !f12Held) RequestNumberedScreenshot(host, renderer);
+                f12Held = f12;
             }
+            double frameStart = Raylib.GetTime();
             RaylibInput.Apply(host, composition.SpaceBarTarget);
             for (int i = 0; i < services.Count; i++) services[i].BeforeFrame(host);
             if (automated && frame == options.Frames - 1 && options.Screenshot != null)
@@ -87,6 +104,7 @@ public sealed class DesktopRunner
             float dt = automated ? HeadlessRunner.FrameSeconds : timer.Next(Raylib.GetTime());
             host.RunFrame(dt);
             if (automated && frame + 1 >= options.Frames) break;
+            if (!automated && targetFps > 0) sampler.WaitUntil(frameStart + 1.0 / targetFps, host.Input);
         }
         if (options.Screenshot == null) return 0;
         if (screenshotOk == true) { log.WriteLine($"screenshot written to {options.Screenshot}"); return 0; }

@@ -61,11 +61,29 @@ public sealed class Animator : Component
 
     protected internal override void OnStart() => EnsureReady();
 
+    /// <summary>While the figure on this object is drawn far, poses are worked out only every this many frames.</summary>
+    public const int FarFrameStride = 4;
+    IDrawnFar lod;
+    bool lodLooked;
+    int farFrames;
+    float farTime;
+
     protected internal override void OnLateUpdate()
     {
         var clock = SceneObject.Host?.Clock;
         if (clock == null) return;
-        Update(UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
+        float dt = UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
+        if (!lodLooked) { lod = GetComponent<IDrawnFar>(); lodLooked = true; }
+        if (lod != null && lod.IsFar)
+        {
+            // A far figure shows its merged mesh, not its bones: keep time, pose it now and then.
+            farTime += dt;
+            if (++farFrames < FarFrameStride) return;
+            dt = farTime;
+        }
+        farFrames = 0;
+        farTime = 0f;
+        Update(dt);
     }
 
     /// <summary>Advances every layer by <paramref name="deltaTime"/> seconds (times <see cref="Speed"/>) and poses the bones.</summary>

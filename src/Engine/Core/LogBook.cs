@@ -14,6 +14,11 @@ public sealed class LogBook : IDisposable
     public bool WriteToConsole = true;
     /// <summary>Console lines of every level go to standard error (a run whose standard output is its result).</summary>
     public bool ConsoleIsStandardError;
+    /// <summary>
+    /// Lines below this level go only to the file and memory: a player's console shows warnings and
+    /// errors alone, on standard error, and the development lines stay in the log file.
+    /// </summary>
+    public LogLevel ConsoleLevel = LogLevel.Warning;
     public event Action<LogLevel, string> LineWritten;
 
     public IReadOnlyList<(LogLevel level, string text)> Recent => recent;
@@ -37,9 +42,9 @@ public sealed class LogBook : IDisposable
         text ??= "";
         if (recent.Count >= RecentCapacity) recent.RemoveRange(0, RecentCapacity / 2);
         recent.Add((level, text));
-        if (WriteToConsole)
+        if (WriteToConsole && level >= ConsoleLevel)
         {
-            if (level == LogLevel.Error || ConsoleIsStandardError) Console.Error.WriteLine(text);
+            if (level >= LogLevel.Warning || ConsoleIsStandardError) Console.Error.WriteLine(text);
             else Console.WriteLine(text);
         }
         file?.WriteLine(level == LogLevel.Info ? text : $"[{level}] {text}");

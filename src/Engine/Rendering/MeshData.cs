@@ -9,9 +9,13 @@ public sealed class MeshData
     public readonly Vector3[] Positions;
     public readonly Vector3[] Normals;
     public readonly ushort[] Indices;
+    /// <summary>One colour per position, multiplied with the material's; null draws the material's alone.</summary>
+    public readonly Color[] Colors;
 
-    public MeshData(Vector3[] positions, Vector3[] normals, ushort[] indices)
+    public MeshData(Vector3[] positions, Vector3[] normals, ushort[] indices, Color[] colors = null)
     {
+        if (colors != null && colors.Length != positions.Length) throw new ArgumentException("one colour per position is needed");
+        Colors = colors;
         if (positions.Length != normals.Length) throw new ArgumentException("one normal per position is needed");
         if (positions.Length > ushort.MaxValue) throw new ArgumentException("too many vertices for 16-bit indices");
         if (indices.Length % 3 != 0) throw new ArgumentException("indices must come in threes");

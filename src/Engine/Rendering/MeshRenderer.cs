@@ -12,6 +12,9 @@ public class MeshRenderer : Renderer, ILiveListMember
 
     int ILiveListMember.LiveIndex { get; set; } = -1;
 
+    /// <summary>The figure this renderer is a bone of, if any: while it is far, its merged mesh is drawn instead.</summary>
+    public FigureLod Lod { get; internal set; }
+
     public bool IsComposite => Parts != null && Parts.Count > 0;
 
     /// <summary>Radius of a sphere around the object's origin that holds every shape, in local units.</summary>

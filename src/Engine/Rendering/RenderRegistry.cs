@@ -12,6 +12,29 @@ public sealed class RenderRegistry
     public readonly LiveList<LineRenderer> Lines = new();
     public readonly LiveList<Light> Lights = new();
     public readonly LiveList<ParticleEmitter> Emitters = new();
+    public readonly LiveList<FigureLod> Figures = new();
+    readonly Dictionary<long, List<MeshData>> shared = new();
+
+    /// <summary>
+    /// The registry's copy of a mesh equal to <paramref name="data"/> (or <paramref name="data"/> itself,
+    /// kept from now on), so figures built alike share one mesh on the GPU.
+    /// </summary>
+    public MeshData Share(MeshData data)
+    {
+        var h = new HashCode();
+        foreach (var p in data.Positions) h.Add(p);
+        foreach (var c in data.Colors ?? []) h.Add(c);
+        foreach (var i in data.Indices) h.Add(i);
+        long key = h.ToHashCode();
+        if (!shared.TryGetValue(key, out var list)) shared[key] = list = new List<MeshData>();
+        foreach (var m in list) if (Same(m, data)) return m;
+        list.Add(data);
+        return data;
+    }
+
+    static bool Same(MeshData a, MeshData b) =>
+        a.Positions.AsSpan().SequenceEqual(b.Positions) && a.Normals.AsSpan().SequenceEqual(b.Normals)
+        && a.Indices.AsSpan().SequenceEqual(b.Indices) && (a.Colors ?? []).AsSpan().SequenceEqual(b.Colors ?? []);
 
     public static RenderRegistry For(Host host) => host.Service<RenderRegistry>();
 }

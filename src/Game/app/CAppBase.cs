@@ -15,7 +15,6 @@ public class CAppBase : Component, IGameApplication
 {
     /// <summary>How long the restart screen stays before the level is prepared again.</summary>
     const float RestartWaitSec = 0.5f;
-    const int MultipliedCoinFactor = 3;
 
     public EStartMode StartMode = EStartMode.TabAndReleaseToStart;
     public static CAppBase Instance { get => IGameApplication.Current as CAppBase; set => IGameApplication.Current = value; }
@@ -127,7 +126,7 @@ public class CAppBase : Component, IGameApplication
     public virtual void OnNextLevelWithWithMultipliedCoinClicked()
     {
         LevelManager.NextLevel();
-        GameManager.UserPersistentData.AddCoins(MultipliedCoinFactor * GameManager.CoinCollected);
+        GameManager.UserPersistentData.AddCoins(GameplayUI.MultipliedCoinFactor * GameManager.CoinCollected);
         AppState = GetIsLaunchModeInstantGameplayLoad() ? EAppState.MainMenuAfterSkip : EAppState.MainMenu;
         GameManager.ReturnedToMainMenu();
     }

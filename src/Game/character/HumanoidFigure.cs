@@ -64,6 +64,7 @@ public static class HumanoidFigure
         if (parent == null) throw new ArgumentNullException(nameof(parent));
         var trousers = new Color(body.R * 0.5f, body.G * 0.5f, body.B * 0.55f, body.A);
         var hips = Mesh.Build(parent, [body, trousers, skin ?? DefaultSkin]);
+        if (parent.SceneObject.GetComponent<FigureLod>() == null) parent.SceneObject.AddComponent<FigureLod>();
 
         if (blobShadow)
         {

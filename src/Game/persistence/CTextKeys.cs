@@ -16,6 +16,7 @@ public static class CTextKeys
     public const string ResultFail = "result.fail";
     /// <summary>"Win\n{0}": {0} is the coins the x3 button pays.</summary>
     public const string WinCoins = "win.coins";
+    public const string WinClaim = "win.claim";
     public const string SoundOn = "settings.sound_on";
     public const string SoundOff = "settings.sound_off";
     public const string VibrationOn = "settings.vibration_on";

@@ -4,13 +4,15 @@ namespace Pushers.Game.Persistence;
 
 /// <summary>
 /// The player's coin total and the first-launch mark, written straight into the stored-settings store on
-/// every change; also the testing shortcuts that reset or change the stored progress.
+/// every change; the sound switch's stored state, applied as the game starts; also the testing shortcuts that reset or change the stored progress.
 /// </summary>
 public class CUserPersistentData : Component
 {
     public const string IsInitKey = "IsInit";
     public const string TotalCoinsKey = "TotalCoins";
     public const string VibrationOffKey = "VibrationOff";
+    /// <summary>1 when the player switched the sound off: it stays off at the next launch.</summary>
+    public const string SoundOffKey = "SoundOff";
 
     sealed class Slot { public CUserPersistentData Value; }
 
@@ -44,6 +46,7 @@ public class CUserPersistentData : Component
         {
             Store.SetInt(IsInitKey, 1);
             Store.SetInt(VibrationOffKey, 0);
+            Store.SetInt(SoundOffKey, 0);
             TotalCoins = InitialCoinValue;
             Save();
         }
@@ -51,6 +54,7 @@ public class CUserPersistentData : Component
         {
             TotalCoins = Store.GetInt(TotalCoinsKey);
         }
+        Pushers.Engine.Audio.AudioListener.Pause = Store.GetInt(SoundOffKey) == 1;
     }
 
     public int GetInitialCoinValue() => InitialCoinValue;

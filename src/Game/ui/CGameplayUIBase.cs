@@ -34,6 +34,8 @@ public class CGameplayUIBase : Component, IGameplayUI
     public Label GameResultTextFail;
     public SceneObject FeverModePanel;
     public SceneObject MainMenuPanel;
+    /// <summary>The level's coin counter: hidden while the menu shows the player's total, so one coin number is on screen.</summary>
+    public SceneObject LevelCoinsPill;
     public SceneObject GamePlayPanel;
     public SceneObject RestartPanel;
     public CObjectVisibilityController GamePlayPanelRunModeAddOnsVisibility;
@@ -89,6 +91,8 @@ public class CGameplayUIBase : Component, IGameplayUI
     [NotAuthored] public CAchivementObjectCache AchivementObjectCache;
 
     SIntLabel mainMenuCoins, collectedCoins, itemCount, winCoins, looseCoins;
+    /// <summary>What the win panel's multiplied-coins button multiplies the level's coins by; its caption offers the product.</summary>
+    public int MultipliedCoinFactor = 3;
     int winMultipliedShown = int.MinValue;
     string winMultipliedText;
     string levelTextArg, levelTextShown;
@@ -144,6 +148,7 @@ public class CGameplayUIBase : Component, IGameplayUI
         SetGameResultText("");
         CEngineUtil.SetActive(MainMenuPanel, true);
         CEngineUtil.SetActive(GamePlayPanel, true);
+        CEngineUtil.SetActive(LevelCoinsPill, false);
         SetRestartPanel(false);
         CEngineUtil.SetActive(PanalGameEndWithSuccess, false);
         CEngineUtil.SetActive(PanalGameEndWithFail, false);
@@ -165,6 +170,7 @@ public class CGameplayUIBase : Component, IGameplayUI
         if (ShowGoodLuckAnim) PlayAchivementAnim("Good Luck");
         CEngineUtil.SetActive(MainMenuPanel, false);
         CEngineUtil.SetActive(GamePlayPanel, true);
+        CEngineUtil.SetActive(LevelCoinsPill, true);
         if (ParticlesWinInstance != null)
         {
             SceneObject.Destroy(ParticlesWinInstance);
@@ -288,7 +294,8 @@ public class CGameplayUIBase : Component, IGameplayUI
             {
                 winMultipliedShown = coins;
                 winMultipliedVersion = texts.Version;
-                winMultipliedText = texts.Format(CTextKeys.WinCoins, coins.ToString(CultureInfo.InvariantCulture));
+                // The button says what it gives: the collected coins times the bonus factor.
+                winMultipliedText = texts.Format(CTextKeys.WinClaim, (MultipliedCoinFactor * coins).ToString(CultureInfo.InvariantCulture));
             }
             TextWinCointMultiplied.Text = winMultipliedText;
         }

@@ -8,8 +8,8 @@ using Pushers.Game.Services;
 namespace Pushers.Game.UI;
 
 /// <summary>
-/// The settings panel: a sound switch (the engine's global audio pause, for the life of the process), a
-/// vibration switch stored as "VibrationOff", and the progress buttons. The switches open showing the
+/// The settings panel: a sound switch (the engine's global audio pause, stored as "SoundOff" so a player
+/// who silenced the game is not surprised by sound at the next launch), a vibration switch stored as "VibrationOff", and the progress buttons. The switches open showing the
 /// current state; after that each press flips exactly its own setting.
 /// </summary>
 public class CSettingsUI : Component
@@ -89,7 +89,11 @@ public class CSettingsUI : Component
 
     public void SoundToggle()
     {
-        if (!IsInitial) AudioListener.Pause = !AudioListener.Pause;
+        if (!IsInitial)
+        {
+            AudioListener.Pause = !AudioListener.Pause;
+            Store.SetInt(CUserPersistentData.SoundOffKey, AudioListener.Pause ? 1 : 0);
+        }
         IsInitial = false;
         SetSoundButtonText();
     }

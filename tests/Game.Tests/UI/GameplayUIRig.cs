@@ -63,6 +63,7 @@ public sealed class GameplayUIRig : IDisposable
         var play = UI.GamePlayPanel.Transform;
         UI.LevelText = Text("Level", play);
         UI.CollectedCoinsText = Text("Coins", play);
+        UI.LevelCoinsPill = UI.CollectedCoinsText.SceneObject;
         var dest = UiObjects.CreateChild("Coin Icon", play, new Vector2(80, 80));
         dest.AnchoredPosition = new Vector2(400, 900);
         UI.RewardDestination = dest.SceneObject;

@@ -32,13 +32,23 @@ public class GameplayUITests
     }
 
     [Fact]
+    public void The_menu_over_a_level_shows_the_total_alone_and_play_brings_the_level_coins_back()
+    {
+        using var rig = new GameplayUIRig();
+        rig.UI.EnterMainMenuInstantGameplayMode();
+        Assert.Equal((true, false), (rig.UI.MainMenuTotalCoins.SceneObject.ActiveInHierarchy, rig.UI.LevelCoinsPill.ActiveInHierarchy));
+        rig.UI.ShowGamePlayUIs();
+        Assert.True(rig.UI.LevelCoinsPill.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Texts_show_the_level_the_coins_and_the_totals()
     {
         using var rig = new GameplayUIRig(withCounter: false);
         var ui = rig.UI;
         ui.SetLevel("7");
         ui.SetCoinCollected(15);
-        Assert.Equal(("Level 7", "Win\n15", "15", "15"), (ui.LevelText.Text, ui.TextWinCointMultiplied.Text, ui.TextWinCoinBaseValue.Text, ui.TextLooseCoinBaseValue.Text));
+        Assert.Equal(("Level 7", "Claim 45", "15", "15"), (ui.LevelText.Text, ui.TextWinCointMultiplied.Text, ui.TextWinCoinBaseValue.Text, ui.TextLooseCoinBaseValue.Text));
         ui.SetMainMenuTotalCoins(-3);
         Assert.Equal("-3", ui.MainMenuTotalCoins.Text);
         ui.SetProgressPercent(40f);

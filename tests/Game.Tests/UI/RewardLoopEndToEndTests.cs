@@ -46,7 +46,7 @@ public class RewardLoopEndToEndTests
             int shown = int.Parse(ui.TextWinCoinBaseValue.Text);
             Assert.Equal(CGameManagerBase.Instance.CoinCollected, shown);
             Assert.True(shown >= 100, $"the delivery and the reward counter pay; the panel shows {shown}");
-            Assert.Equal("Win\n" + shown, ui.TextWinCointMultiplied.Text);
+            Assert.Equal("Claim " + 3 * shown, ui.TextWinCointMultiplied.Text);
             Assert.Equal("Completed", ui.GameResultTextSuccess.Text);
 
             for (int i = 0; i < 60 * 4; i++) level.Host.RunFrame(ShippedLevel.FrameSec); // the stars land

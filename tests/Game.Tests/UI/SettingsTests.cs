@@ -69,7 +69,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Vibration_stays_off_across_a_restart_of_the_program_and_sound_comes_back_on()
+    public void Vibration_and_sound_stay_off_across_a_restart_of_the_program()
     {
         string root = Path.Combine(Path.GetTempPath(), "pushers-game-tests", Guid.NewGuid().ToString("N"));
         try
@@ -81,15 +81,18 @@ public class SettingsTests
                 Assert.Equal(("Sound Off", "Vibrations Off"), first.Captions);
             }
             using var second = new Rig(root);
-            Assert.Equal(("Sound On", "Vibrations Off"), second.Captions);
-            Assert.False(second.Settings.VibrationToggleButton.IsOn); // the switch opens showing the stored state
-            Assert.True(second.Settings.SoundToggleButton.IsOn);
+            Assert.Equal(("Sound Off", "Vibrations Off"), second.Captions);
+            Assert.True(AudioListener.Pause);
+            Assert.False(second.Settings.VibrationToggleButton.IsOn); // the switches open showing the stored state
+            Assert.False(second.Settings.SoundToggleButton.IsOn);
             Assert.Equal(1, second.StoredVibrationOff);              // opening the panel changed nothing
             Assert.True(second.Haptics.VibrationOff);
             Assert.False(second.Settings.IsInitial);
 
             second.Press(second.Settings.VibrationToggleButton);     // the first real press flips it
             Assert.Equal((0, "Vibrations On"), (second.StoredVibrationOff, second.Captions.Item2));
+            second.Press(second.Settings.SoundToggleButton);
+            Assert.Equal((false, "Sound On", 0), (AudioListener.Pause, second.Captions.Item1, second.Game.Host.Settings.GetInt("SoundOff", -1)));
         }
         finally { try { Directory.Delete(root, true); } catch (IOException) { } }
     }
