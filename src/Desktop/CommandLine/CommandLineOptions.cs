@@ -23,6 +23,8 @@ public sealed class CommandLineOptions
     /// <summary>Unique levels the autoplayed player has finished; null for the count a player reaching the scene in order has.</summary>
     public int? LevelsPlayed;
     public bool Trace;
+    /// <summary>Which level of a scene that holds several to start at, counted from 1 in play order; 0 when not named.</summary>
+    public int LevelInScene;
 
     /// <summary>Options of the table that this class has no field for (those a composition adds), by name.</summary>
     public readonly Dictionary<string, string> Extra = new();

@@ -29,6 +29,7 @@ public sealed class OptionTable
         new("--time-limit", "SECONDS", "game seconds the autoplay waits for the decision (default 120)", (o, v) => o.TimeLimitSec = PositiveInt("--time-limit", v)),
         new("--trace", null, "with --autoplay: one line of the level's state per second on standard error", (o, _) => o.Trace = true),
         new("--levels-played", "N", "unique levels the autoplayed player has finished (default: as if played in order)", (o, v) => o.LevelsPlayed = NonNegativeInt("--levels-played", v)),
+        new("--level-in-scene", "N", "with --scene: start at the scene's N-th level (default 1), for scenes that hold several", (o, v) => o.LevelInScene = PositiveInt("--level-in-scene", v)),
     ]);
 
     public ImmutableArray<OptionSpec> Specs { get; }
@@ -84,6 +85,7 @@ public sealed class OptionTable
         if (o.Help) return o;
         if (o.Headless && o.Frames == 0 && !o.Autoplay) { error = "--headless needs --frames N (or --autoplay)"; return null; }
         if (o.Headless && o.Screenshot != null) { error = "--screenshot needs a window (drop --headless)"; return null; }
+        if (o.LevelInScene > 1 && o.Scene == null) { error = "--level-in-scene needs --scene NAME"; return null; }
         if (o.Screenshot != null && o.Frames == 0) o.Frames = CommandLineOptions.DefaultScreenshotFrames;
         return o;
     }
