@@ -70,14 +70,31 @@ public sealed class LevelTuner
             }
         }
 
-        /// <summary>The outcome follows the count: every swept count below the band stalls, every one above collapses.</summary>
+        /// <summary>
+        /// The outcome follows the count on every seed at every factor: stalls, then wins, then collapses,
+        /// never back; and some counts win everywhere. The stronger bridge of a new player may still win
+        /// where a seasoned one's falls, so the band's upper neighbour collapses for the latter only.
+        /// </summary>
         public bool Ordered
         {
             get
             {
                 var (lo, hi) = Band;
                 if (hi < lo) return false;
-                return ByCount.Keys.All(c => c < lo ? AllStall(c) : c > hi ? AllCollapse(c) : true);
+                foreach (int s in Seeds)
+                    foreach (int k in LevelsPlayed)
+                    {
+                        int stage = 0;
+                        foreach (var runs in ByCount.Values)
+                        {
+                            var run = runs.FirstOrDefault(x => x.Seed == s && x.LevelsPlayed == k);
+                            if (run == null) continue;
+                            int at = run.Kind switch { "stall" => 0, "win" => 1, "collapse" => 2, _ => -1 };
+                            if (at < stage) return false;
+                            stage = at;
+                        }
+                    }
+                return true;
             }
         }
     }

@@ -113,7 +113,10 @@ public sealed class TuneCommand(Func<string> contentFolder)
         for (int i = 0; i < runs.Length; i++)
         {
             var run = runs[i];
-            if (run.Kind == expected[i] && (run.Kind != "win" || run.Stars >= 1)) continue;
+            bool ok = run.Kind == expected[i] && (run.Kind != "win" || run.Stars >= 1)
+                // A new player's bridge is three times as strong: above the band it may still hold.
+                || expected[i] == "collapse" && LevelTuner.Factor(run.LevelsPlayed) == 3 && run.Kind == "win";
+            if (ok) continue;
             problems.Add($"{jobs[i].Level.Label} with {run.Count} released (seed {run.Seed}, learning factor {LevelTuner.Factor(run.LevelsPlayed)}): " +
                 $"{run.Kind}{(run.Kind == "win" ? $" with {run.Stars} stars" : "")}, expected {expected[i]}");
         }
