@@ -72,6 +72,7 @@ public static class App
         {
             // A level scene lives under the start-up scene's scene manager: start there, pointed at the level.
             Autoplay.AutoplayRunner.PointProgressAt(host, level, options.LevelsPlayed);
+            CLevelManagerBase.StartAtLevelInScene = Math.Max(0, options.LevelInScene - 1);
             scene = Autoplay.AutoplayRunner.SceneName(host.BuildList[0]);
         }
         if (!host.SceneSources.Any(s => s.CanBuild(scene)))

@@ -15,8 +15,8 @@ public static class Program
     /// </summary>
     public static DesktopComposition Compose(GameContent content, TextWriter log) => new()
     {
-        Options = OptionTable.BuiltIn.With(GameContent.Options),
-        Commands = [content.RunCommand],
+        Options = OptionTable.BuiltIn.With(GameContent.Options).With(Tuning.TuneCommand.Options),
+        Commands = [content.RunCommand, new Tuning.TuneCommand(() => content.Folder).Run],
         HostSetup = [(host, _) => UiDemoScene.Register(host), (host, _) => content.Install(host)],
         Overlays = [host => UiDrawer.CreateFor(host, log)],
         Services = [_ => new DesktopAudioService()],

@@ -40,8 +40,10 @@ public static class AutoplayRunner
             return 2;
         }
         PointProgressAt(host, index, options.LevelsPlayed);
+        CLevelManagerBase.StartAtLevelInScene = Math.Max(0, options.LevelInScene - 1);
 
         string scene = SceneName(host.BuildList[index]);
+        if (options.LevelInScene > 1) scene += "#" + options.LevelInScene.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var pilot = new CAutoplayPilot { ReleaseCount = options.Release, TimeLimitSec = options.TimeLimitSec, Trace = options.Trace ? stderr : null };
         // Standard output carries the result line alone; the log still goes to its file.
         host.Log.WriteToConsole = false;

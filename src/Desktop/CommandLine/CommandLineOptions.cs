@@ -29,6 +29,8 @@ public sealed class CommandLineOptions
     public string Record;
     /// <summary>A recorded session to play back headless.</summary>
     public string Replay;
+    /// <summary>Which level of a scene that holds several to start at, counted from 1 in play order; 0 when not named.</summary>
+    public int LevelInScene;
 
     /// <summary>Options of the table that this class has no field for (those a composition adds), by name.</summary>
     public readonly Dictionary<string, string> Extra = new();

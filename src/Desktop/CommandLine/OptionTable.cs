@@ -32,6 +32,7 @@ public sealed class OptionTable
         new("--record", "FILE", "write the session's seed, stored settings and input by frame to FILE", (o, v) => o.Record = NonEmpty("--record", v)),
         new("--replay", "FILE", "play a recorded session back headless and print the hash of its final state", (o, v) => o.Replay = NonEmpty("--replay", v)),
         new("--levels-played", "N", "unique levels the autoplayed player has finished (default: as if played in order)", (o, v) => o.LevelsPlayed = NonNegativeInt("--levels-played", v)),
+        new("--level-in-scene", "N", "with --scene: start at the scene's N-th level (default 1), for scenes that hold several", (o, v) => o.LevelInScene = PositiveInt("--level-in-scene", v)),
     ]);
 
     public ImmutableArray<OptionSpec> Specs { get; }
@@ -92,6 +93,7 @@ public sealed class OptionTable
         // Options only the autoplay reads would otherwise be dropped without a word.
         foreach (var autoplayOnly in new[] { "--release", "--trace" })
             if (given.Contains(autoplayOnly) && !o.Autoplay) { error = $"{autoplayOnly} needs --autoplay"; return null; }
+        if (o.LevelInScene > 1 && o.Scene == null) { error = "--level-in-scene needs --scene NAME"; return null; }
         if (o.Screenshot != null && o.Frames == 0) o.Frames = CommandLineOptions.DefaultScreenshotFrames;
         return o;
     }

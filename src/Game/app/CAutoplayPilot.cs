@@ -33,6 +33,8 @@ public sealed class CAutoplayPilot
     /// <summary>Game seconds from the start of the run to the decision (or to the time limit).</summary>
     public float Seconds { get; private set; }
     public bool IsDone => Phase == EPhase.Done;
+    /// <summary>The bridge was down when the run ended: a fail by too many rather than too few.</summary>
+    public bool Collapsed { get; private set; }
 
     float runStart = float.NaN, decidedAt, nextTrace;
     // The pointer is stated every frame: a window's own input would otherwise overwrite it.
@@ -116,6 +118,7 @@ public sealed class CAutoplayPilot
         Stars = Outcome == EEndGameState.Win ? (CStarRatingUI.Rating >= 0 ? CStarRatingUI.Rating : CStarRatingUI.LastRating) : 0;
         Released = CPusherPiler.Instance?.PushersReleased ?? 0;
         Coins = gm?.CoinCollected ?? 0;
+        Collapsed = CHangingBridge.Instance?.IsCollapsed ?? false;
         Seconds = float.IsNaN(runStart) ? 0f : at - runStart;
         Phase = EPhase.Done;
     }
@@ -167,7 +170,7 @@ public sealed class CAutoplayPilot
         _ => "Undecided",
     };
 
-    /// <summary>The one-line report: scene, outcome, stars, released, coins, seconds.</summary>
+    /// <summary>The one-line report: scene, outcome, stars, released, coins, seconds, whether the bridge fell.</summary>
     public string ResultJson(string scene)
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
@@ -180,6 +183,7 @@ public sealed class CAutoplayPilot
             w.WriteNumber("released", Released);
             w.WriteNumber("coins", Coins);
             w.WriteNumber("seconds", Math.Round((double)Seconds, 2));
+            w.WriteBoolean("collapsed", Collapsed);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);

@@ -21,6 +21,12 @@ public class CLevelManagerBase : Component
     [NotAuthored] public SceneObject[] Levels;
 
     /// <summary>
+    /// The level the next level manager created starts at instead of the first: lets a tool play one level
+    /// of a scene that holds several. Used once, then back to 0.
+    /// </summary>
+    [ThreadStatic] public static int StartAtLevelInScene;
+
+    /// <summary>
     /// Level names compare linguistically, as the platform's culture-sensitive comparison does, but the
     /// same on every machine whatever its culture.
     /// </summary>
@@ -33,6 +39,11 @@ public class CLevelManagerBase : Component
         GameManager = GetComponent<CGameManagerBase>();
         LevelObjects = new List<CLevelObject>();
         InitLevels();
+        if (StartAtLevelInScene > 0 && LevelObjects.Count > 0)
+        {
+            ChangeLevelInScene(Math.Min(StartAtLevelInScene, LevelObjects.Count - 1));
+            StartAtLevelInScene = 0;
+        }
     }
 
     public virtual void InitLevels()
@@ -82,6 +93,7 @@ public class CLevelManagerBase : Component
     {
         var level = LevelObjects[LevelInScene];
         level.DisposeAllLevelSpecificGarbage();
+        level.Leave();
         level.SceneObject.SetActive(false);
         LevelInScene += 1;
         if (LevelInScene >= MaxLevelCount) CSceneManagerBase.Instance.LoadNextScene();

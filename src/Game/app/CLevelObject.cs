@@ -27,4 +27,7 @@ public class CLevelObject : Component
     }
 
     public virtual void DisposeAllLevelSpecificGarbage() { }
+
+    /// <summary>The level is hidden for the next one of its scene: clear what it left outside its own objects.</summary>
+    public virtual void Leave() { }
 }

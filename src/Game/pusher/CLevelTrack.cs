@@ -19,6 +19,10 @@ public class CLevelTrack : Component
     const float RoadWallStartZ = -0.6f;
     const float FarBankLengthMeters = 24f;
     const float FinishIntoFarBankMeters = 10f;
+    // Under load the last plank's far end dips below the bank's edge, and a package's square front would
+    // catch on that step: the bank starts with a gentle ramp down to below where the plank can reach.
+    const float RampDropMeters = 0.15f;
+    const float RampRunMeters = 1f;
     const float RewardCounterBeforeBridgeMeters = 5.5f;
     const float MessageCanvasBeforeBridgeMeters = 13.5f;
     const int MaxPlanks = 40;
@@ -52,6 +56,9 @@ public class CLevelTrack : Component
     public Transform PenFloor, PenWallLeft, PenWallRight, PenBack;
     public Transform Road, RoadWallLeft, RoadWallRight;
     public Transform FarBank, BankWallLeft, BankWallRight;
+    /// <summary>Optional: the ramp at the far bank's edge that lifts packages off the bridge.</summary>
+    public Transform FarBankRamp;
+
     public CPusherPiler Pile;
     public CHangingBridge Bridge;
     /// <summary>The bridge's rope along each side (unit length along z) and the posts at its far end.</summary>
@@ -146,7 +153,14 @@ public class CLevelTrack : Component
 
         FarBankStartZ = bridgeZ + span;
         float farCentre = FarBankStartZ + FarBankLengthMeters / 2;
-        Stretch(FarBank, farCentre, FarBankLengthMeters);
+        if (FarBankRamp != null)
+        {
+            PlaceRamp(FarBankRamp, FarBankStartZ);
+            float bankStart = FarBankStartZ + RampRunMeters;
+            Stretch(FarBank, bankStart + (FarBankLengthMeters - RampRunMeters) / 2, FarBankLengthMeters - RampRunMeters);
+            Tint(FarBankRamp, ThemeColor);
+        }
+        else Stretch(FarBank, farCentre, FarBankLengthMeters);
         Stretch(BankWallLeft, farCentre, FarBankLengthMeters);
         Stretch(BankWallRight, farCentre, FarBankLengthMeters);
         Tint(Road, ThemeColor);
@@ -209,6 +223,21 @@ public class CLevelTrack : Component
         Ropes.LocalScale = new Vector3(ropeScale.X, ropeScale.Y, span);
         Place(FarPosts, span);
         return span;
+    }
+
+    /// <summary>Tilts the ramp so its top runs from <see cref="RampDropMeters"/> below the bank at <paramref name="startZ"/> up to the bank's surface.</summary>
+    static void PlaceRamp(Transform ramp, float startZ)
+    {
+        float length = MathF.Sqrt(RampRunMeters * RampRunMeters + RampDropMeters * RampDropMeters);
+        float pitchDeg = -MathF.Atan2(RampDropMeters, RampRunMeters) * 180f / MathF.PI;
+        var s = ramp.LocalScale;
+        ramp.LocalScale = new Vector3(s.X, s.Y, length);
+        var rotation = MathEx.Euler(pitchDeg, 0f, 0f);
+        float halfHeight = (ramp.SceneObject.GetComponent<BoxCollider>()?.Size.Y ?? 0.5f) * s.Y / 2f;
+        // The near top corner goes to the start point; the rest of the box lies beyond and below it.
+        var corner = Vector3.Transform(new Vector3(0f, halfHeight, -length / 2f), rotation);
+        ramp.LocalRotation = rotation;
+        ramp.LocalPosition = new Vector3(0f, -RampDropMeters, startZ) - corner;
     }
 
     static void Place(Transform t, float z)

@@ -17,11 +17,12 @@ public sealed class ShippedLevel : IDisposable
 
     public readonly GameHost Game;
     public Host Host => Game.Host;
-    public readonly CAutoplayPilot Pilot;
+    public CAutoplayPilot Pilot;
     public readonly string Scene;
 
-    public ShippedLevel(string scene, int release, int? levelsPlayed = null, int seed = 1, float timeLimitSec = 90f)
+    public ShippedLevel(string scene, int release, int? levelsPlayed = null, int seed = 1, float timeLimitSec = 90f, int levelInScene = 1)
     {
+        CLevelManagerBase.StartAtLevelInScene = levelInScene - 1;
         Pusher.PusherRig.Reset();
         Scene = scene;
         Game = new GameHost(seed);

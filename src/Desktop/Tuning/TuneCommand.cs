@@ -1,0 +1,198 @@
+using System.Collections.Immutable;
+using System.Globalization;
+using System.Text;
+using Pushers.Desktop.CommandLine;
+
+namespace Pushers.Desktop.Tuning;
+
+/// <summary>
+/// --tune sweeps release counts over levels and prints what each count does; with --levels-doc it writes
+/// the table of every level's band. --prove-levels plays the points of each band the table publishes.
+/// </summary>
+public sealed class TuneCommand(Func<string> contentFolder)
+{
+    public static readonly ImmutableArray<OptionSpec> Options =
+    [
+        OptionSpec.Stored("--tune", null, "sweep release counts over --scene (every level of the build without it) with the autoplay bot, print the outcomes and the winning band"),
+        OptionSpec.Stored("--seeds", "RANGE", "seeds --tune and --prove-levels play, as 1-5 (default 1-5)"),
+        OptionSpec.Stored("--counts", "RANGE", "release counts --tune plays, as 4-20 (default from 1 until the bridge falls every time)"),
+        OptionSpec.Stored("--levels-doc", "FILE", "with --tune over the whole build: write the table of levels and bands to FILE"),
+        OptionSpec.Stored("--prove-levels", "FILE", "play the ends, middle and both neighbours of every band FILE publishes; exit 1 unless all hold"),
+        OptionSpec.Stored("--jobs", "N", "child processes --tune and --prove-levels run at once (default: one per core)"),
+    ];
+
+    public int? Run(CommandLineOptions o, TextWriter stdout, TextWriter stderr)
+    {
+        bool tune = o.Extra.ContainsKey("--tune");
+        bool prove = o.Extra.TryGetValue("--prove-levels", out var provePath);
+        if (!tune && !prove) return null;
+        string folder = contentFolder();
+        if (folder == null) { stderr.WriteLine("error: no content folder found (set PUSHERS_CONTENT_DIR)"); return 1; }
+        var seedRange = LevelTuner.ParseRange(o.Extra.GetValueOrDefault("--seeds") ?? "1-5");
+        if (seedRange == null) { stderr.WriteLine("error: --seeds needs a range such as 1-5"); return 2; }
+        int[] seeds = Enumerable.Range(seedRange.Value.From, seedRange.Value.To - seedRange.Value.From + 1).ToArray();
+        int jobs = Environment.ProcessorCount;
+        if (o.Extra.TryGetValue("--jobs", out var j) && (!int.TryParse(j, NumberStyles.Integer, CultureInfo.InvariantCulture, out jobs) || jobs < 1))
+        { stderr.WriteLine("error: --jobs needs a whole number above 0"); return 2; }
+        var tuner = new LevelTuner(LevelTuner.RunSelf, jobs);
+        var levelsPlayed = o.LevelsPlayed is int k ? new[] { k } : LevelTuner.DefaultLevelsPlayed;
+        try
+        {
+            return prove ? Prove(folder, provePath, tuner, seeds, stdout) : Tune(folder, o, tuner, seeds, levelsPlayed, stdout, stderr);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or FormatException)
+        {
+            stderr.WriteLine("error: " + e.Message);
+            return 1;
+        }
+    }
+
+    int Tune(string folder, CommandLineOptions o, LevelTuner tuner, int[] seeds, int[] levelsPlayed, TextWriter stdout, TextWriter stderr)
+    {
+        (int, int)? counts = null;
+        if (o.Extra.TryGetValue("--counts", out var c))
+        {
+            counts = LevelTuner.ParseRange(c);
+            if (counts == null || counts.Value.Item1 < 1) { stderr.WriteLine("error: --counts needs a range such as 4-20"); return 2; }
+        }
+        List<LevelTuner.LevelRef> levels;
+        if (o.Scene == null) levels = LevelCatalog.All(folder);
+        else
+        {
+            if (!LevelCatalog.LevelScenes(folder).Contains(o.Scene)) { stderr.WriteLine($"error: '{o.Scene}' is not a level scene of the build"); return 2; }
+            levels = LevelCatalog.LevelsOf(folder, o.Scene);
+            if (o.LevelInScene > 0)
+            {
+                if (o.LevelInScene > levels.Count) { stderr.WriteLine($"error: {o.Scene} has {levels.Count} level(s), not {o.LevelInScene}"); return 2; }
+                levels = [levels[o.LevelInScene - 1]];
+            }
+        }
+        o.Extra.TryGetValue("--levels-doc", out var doc);
+        if (doc != null && (o.Scene != null || counts != null || levelsPlayed.Length != 2))
+        { stderr.WriteLine("error: --levels-doc needs the whole build at both learning factors (no --scene, --counts or --levels-played)"); return 2; }
+
+        var results = new List<LevelTuner.Result>();
+        bool allGood = true;
+        foreach (var level in levels)
+        {
+            var r = tuner.Tune(level, seeds, levelsPlayed, counts, stderr);
+            results.Add(r);
+            stdout.Write(LevelTuner.Report(r));
+            stdout.WriteLine();
+            var (lo, hi) = r.Band;
+            allGood &= hi >= lo && r.Ordered;
+        }
+        if (doc != null)
+        {
+            File.WriteAllText(doc, LevelsDoc.Write(results, seeds));
+            stdout.WriteLine($"levels table written to {doc}");
+        }
+        return allGood ? 0 : 1;
+    }
+
+    static int Prove(string folder, string path, LevelTuner tuner, int[] seeds, TextWriter stdout)
+    {
+        var published = LevelsDoc.Read(File.ReadAllText(path));
+        var shipped = LevelCatalog.All(folder);
+        var problems = LevelsDoc.Compare(published, shipped, path);
+        var jobs = new List<(LevelTuner.LevelRef Level, int Count, int Seed, int LevelsPlayed)>();
+        var expected = new List<string>();
+        foreach (var level in shipped)
+        {
+            var row = published.FirstOrDefault(p => p.Scene == level.Scene && p.InScene == level.InScene);
+            if (row == null) continue;
+            foreach (var point in LevelsDoc.ProofPoints(row))
+                foreach (int seed in seeds)
+                    foreach (int k in LevelTuner.DefaultLevelsPlayed)
+                    {
+                        jobs.Add((level, point.Count, seed, k));
+                        expected.Add(point.Kind);
+                    }
+        }
+        var runs = tuner.PlayAll(jobs);
+        for (int i = 0; i < runs.Length; i++)
+        {
+            var run = runs[i];
+            bool ok = run.Kind == expected[i] && (run.Kind != "win" || run.Stars >= 1)
+                // A new player's bridge is three times as strong: above the band it may still hold.
+                || expected[i] == "collapse" && LevelTuner.Factor(run.LevelsPlayed) == 3 && run.Kind == "win";
+            if (ok) continue;
+            problems.Add($"{jobs[i].Level.Label} with {run.Count} released (seed {run.Seed}, learning factor {LevelTuner.Factor(run.LevelsPlayed)}): " +
+                $"{run.Kind}{(run.Kind == "win" ? $" with {run.Stars} stars" : "")}, expected {expected[i]}");
+        }
+        stdout.WriteLine($"{runs.Length} runs over {shipped.Count} levels");
+        foreach (var p in problems) stdout.WriteLine("problem: " + p);
+        stdout.WriteLine(problems.Count == 0 ? $"every band of {path} holds on seeds {seeds[0]}-{seeds[^1]}" : $"{problems.Count} problem(s)");
+        return problems.Count == 0 ? 0 : 1;
+    }
+}
+
+/// <summary>docs/levels.md: one row per shipped level with its winning band.</summary>
+public static class LevelsDoc
+{
+    public sealed record Row(string Scene, int InScene, string DisplayName, int PusherLimit, bool Bonus, int Low, int High);
+
+    public static string Write(IEnumerable<LevelTuner.Result> results, int[] seeds)
+    {
+        var sb = new StringBuilder();
+        sb.Append("# Levels\n\n");
+        sb.Append("Every shipped level and its winning band: the release counts that win with at least one star on every\n");
+        sb.Append(CultureInfo.InvariantCulture, $"seed {seeds[0]}-{seeds[^1]}, both for a new player (bridge learning factor 3) and for one who has finished five or more\n");
+        sb.Append("levels (factor 1). Fewer stall the packages; more bring the bridge down.\n\n");
+        sb.Append("Made by `dotnet run -c Release --project src/Desktop -- --tune --levels-doc docs/levels.md`; do not edit\n");
+        sb.Append("by hand. CI plays each band's ends, middle and both neighbours (`--prove-levels docs/levels.md`).\n\n");
+        sb.Append("| Scene | # | Level | Bridge limit | Bonus | Winning band | Counts |\n");
+        sb.Append("|---|---|---|---|---|---|---|\n");
+        foreach (var r in results)
+        {
+            var (lo, hi) = r.Band;
+            var l = r.Level;
+            sb.Append(CultureInfo.InvariantCulture,
+                $"| {l.Scene} | {l.InScene} | {l.DisplayName} | {l.PusherLimit} | {(l.Bonus ? "yes" : "")} | {(hi < lo ? "none" : $"{lo}-{hi}")} | {Math.Max(0, hi - lo + 1)} |\n");
+        }
+        return sb.ToString();
+    }
+
+    public static List<Row> Read(string text)
+    {
+        var rows = new List<Row>();
+        foreach (var raw in text.Split('\n'))
+        {
+            var line = raw.Trim();
+            if (!line.StartsWith('|') || line.StartsWith("| Scene") || line.StartsWith("|---")) continue;
+            var cells = line.Trim('|').Split('|').Select(c => c.Trim()).ToArray();
+            if (cells.Length < 7) throw new FormatException($"levels table row '{line}' has {cells.Length} cells, not 7");
+            var band = LevelTuner.ParseRange(cells[5]) ?? throw new FormatException($"levels table row '{line}': '{cells[5]}' is not a band");
+            rows.Add(new Row(cells[0], int.Parse(cells[1], CultureInfo.InvariantCulture), cells[2],
+                int.Parse(cells[3], CultureInfo.InvariantCulture), cells[4] == "yes", band.From, band.To));
+        }
+        return rows;
+    }
+
+    /// <summary>What differs between the published table and the shipped content, one line each.</summary>
+    public static List<string> Compare(List<Row> published, List<LevelTuner.LevelRef> shipped, string path)
+    {
+        var problems = new List<string>();
+        foreach (var l in shipped)
+        {
+            var row = published.FirstOrDefault(p => p.Scene == l.Scene && p.InScene == l.InScene);
+            if (row == null) problems.Add($"{path} has no row for {l.Label}; run --tune --levels-doc");
+            else if (row.DisplayName != l.DisplayName || row.PusherLimit != l.PusherLimit || row.Bonus != l.Bonus)
+                problems.Add($"{path} describes {l.Label} as \"{row.DisplayName}\" (limit {row.PusherLimit}), the content as \"{l.DisplayName}\" (limit {l.PusherLimit})");
+        }
+        foreach (var p in published)
+            if (!shipped.Any(l => l.Scene == p.Scene && l.InScene == p.InScene))
+                problems.Add($"{path} lists {p.Scene} #{p.InScene}, which the build does not ship");
+        return problems;
+    }
+
+    /// <summary>The counts CI plays for a band and what each must do.</summary>
+    public static IEnumerable<(int Count, string Kind)> ProofPoints(Row row)
+    {
+        if (row.Low > 1) yield return (row.Low - 1, "stall");
+        yield return (row.Low, "win");
+        if (row.High - row.Low > 1) yield return ((row.Low + row.High) / 2, "win");
+        if (row.High > row.Low) yield return (row.High, "win");
+        yield return (row.High + 1, "collapse");
+    }
+}

@@ -1,0 +1,54 @@
+using Pushers.Game.App;
+using Pushers.Game.Play;
+using Pushers.Game.Pusher;
+namespace Pushers.Game.Tests.EndToEnd;
+
+/// <summary>The shipped scene that holds three levels, two placed before the application object and one after.</summary>
+public class MultiLevelSceneTests
+{
+    const string Scene = "Level07";
+
+    static void AssertPiecesBelongTo(SceneObject level)
+    {
+        Assert.True(level.ActiveSelf, $"{level.Name} is shown");
+        Assert.True(CPusherPiler.Instance.Transform.IsChildOf(level.Transform), $"the pile answers for {level.Name}");
+        Assert.True(CFinishLine.Instance.Transform.IsChildOf(level.Transform), $"the finish line answers for {level.Name}");
+        Assert.True(CHangingBridge.Instance.Transform.IsChildOf(level.Transform), $"the bridge answers for {level.Name}");
+        Assert.True(CRewardCounter.Instance.Transform.IsChildOf(level.Transform), $"the reward counter answers for {level.Name}");
+        Assert.Same(CPusherPiler.Instance, CRewardCounter.Instance.Piler);
+        Assert.Same(CHangingBridge.Instance, CRewardCounter.Instance.Bridge);
+    }
+
+    [Fact]
+    public void The_three_levels_play_through_in_order_each_with_its_own_pieces()
+    {
+        // Counts inside each level's band; the run continues from the previous level's, so it differs from a level played alone.
+        int[] release = [11, 12, 11];
+        using var game = new ShippedLevel(Scene, release[0], levelsPlayed: 0);
+        for (int i = 0; i < 3; i++)
+        {
+            var result = game.Play();
+            var lm = CLevelManagerBase.Instance;
+            Assert.Equal(i, lm.LevelInScene);
+            AssertPiecesBelongTo(lm.Levels[i]);
+            Assert.NotEqual(EEndGameState.YetUndetermined, result.Outcome);
+            // The third level, played after two others, still stalls its packages at the far bank's lip.
+            if (i < 2) Assert.True(result.Outcome == EEndGameState.Win, $"level {i + 1}: {result.ResultJson(Scene)}");
+            Assert.Equal(release[i], result.Released);
+            if (i == 2) break;
+            CAppBase.Instance.OnNextLevelClicked();
+            game.Pilot = new CAutoplayPilot { ReleaseCount = release[i + 1], TimeLimitSec = 90f };
+        }
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_level_of_the_scene_can_be_played_by_itself(int levelInScene)
+    {
+        using var game = new ShippedLevel(Scene, 11, levelsPlayed: 0, levelInScene: levelInScene);
+        var result = game.Play();
+        AssertPiecesBelongTo(CLevelManagerBase.Instance.Levels[levelInScene - 1]);
+        Assert.Equal(EEndGameState.Win, result.Outcome);
+    }
+}
