@@ -29,6 +29,7 @@ public class SettingsLanguageTests
         Assert.Equal("ru", level.Host.Settings.GetString(CLocalization.StoredKey));
         Assert.Equal("Русский", settings.LanguageButtonText.Text);
         Assert.Equal("Звук вкл.", settings.SoundButtonText.Text);
+        Assert.Equal("Уровень 1", CGameplayUIBase.Instance.LevelText.Text);
         foreach (var label in labels.Where(l => l.SceneObject.ActiveInHierarchy))
             Assert.Equal(CLocalization.Instance.Text(label.Key), label.Target.Text);
         Assert.Contains(labels, l => l.Key == "settings.close" && l.Target.Text == "Закрыть");
