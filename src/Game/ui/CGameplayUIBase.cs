@@ -118,6 +118,8 @@ public class CGameplayUIBase : Component, IGameplayUI
     {
         if (ForceFeverModeOff) CEngineUtil.SetActive(FeverModePanel, false);
         if (ForceProgressBarOff) CEngineUtil.SetActive(ProgressBar, false);
+        // The level label is set once per level; a change of language re-words it at once.
+        if (levelTextArg != null && CLocalization.Instance.Version != levelTextVersion) SetLevel(levelTextArg);
     }
 
     /// <summary>The camera fly-ups are projected through: the controller's own, else the main one.</summary>

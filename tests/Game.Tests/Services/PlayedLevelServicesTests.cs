@@ -4,6 +4,7 @@ using Pushers.Game.App;
 using Pushers.Game.Effects;
 using Pushers.Game.Motion;
 using Pushers.Game.Play;
+using Pushers.Game.Tutorial;
 using Pushers.Game.UI;
 
 namespace Pushers.Game.Tests;
@@ -19,8 +20,8 @@ public class PlayedLevelServicesTests
         while (!level.Pilot.IsDone)
         {
             level.Step();
-            var indicator = CGameplayUIBase.Instance?.TapAndDragIndicator;
-            bool shown = indicator != null && indicator.ActiveInHierarchy;
+            var hint = SceneObject.Find("Hold Hint")?.GetComponentInChildren<CTouchGestureUI>(true);
+            bool shown = hint != null && hint.SceneObject.ActiveInHierarchy && hint.IsPlaying;
             hintShown |= shown;
             if (level.Pilot.Phase == CAutoplayPilot.EPhase.Holding && Input.PointerHeld && level.Pilot.Released > 1) hintShownWhileHolding |= shown;
             Assert.True(Time.GameTime < 200f, "the level never ended");
@@ -42,7 +43,7 @@ public class PlayedLevelServicesTests
 
         Assert.NotNull(CGameplayUIBase.Instance.mAudioSource);
         Assert.Equal(4, CGameplayUIBase.Instance.RewardEffect.Clips.Length);
-        Assert.True(hintShown, "the tap-and-drag hint never showed");
+        Assert.True(hintShown, "the hold hint never showed");
         Assert.False(hintShownWhileHolding, "the hint stayed up during the hold");
         Assert.NotNull(CEffectRunner.Instance);
         Assert.NotNull(CEffectManager.Instance?.FailEmoji);
