@@ -33,11 +33,28 @@ internal static class AuthoredCallCheck
             }
         }
         string methodName = method?.Json.GetString() ?? "";
-        int parameters = argument == null || argument.Json.GetString() == nameof(CallArgument.None) ? 0 : 1;
+        string kind = argument?.Json.GetString() ?? nameof(CallArgument.None);
+        // The value a call hands over must fit the method's one parameter; a dynamic call passes the
+        // control's own value, whatever its type.
+        Type given = kind switch
+        {
+            nameof(CallArgument.Int) => typeof(int),
+            nameof(CallArgument.Float) => typeof(float),
+            nameof(CallArgument.String) => typeof(string),
+            nameof(CallArgument.Bool) => typeof(bool),
+            _ => null,
+        };
+        int parameters = kind == nameof(CallArgument.None) ? 0 : 1;
+        bool Fits(MethodInfo m)
+        {
+            var ps = m.GetParameters();
+            if (ps.Length != parameters) return false;
+            return given == null || ps[0].ParameterType.IsAssignableFrom(given);
+        }
         var candidates = target.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => !m.IsSpecialName && !m.ContainsGenericParameters).ToList();
-        if (candidates.Any(m => m.Name == methodName && m.GetParameters().Length == parameters)) return;
-        var takes = parameters == 0 ? "no argument" : "one argument";
-        var hint = Suggest.Hint(methodName, candidates.Where(m => m.GetParameters().Length == parameters).Select(m => m.Name).Distinct());
+        if (candidates.Any(m => m.Name == methodName && Fits(m))) return;
+        var takes = parameters == 0 ? "no argument" : given == null ? "one argument" : $"one {given.Name} argument";
+        var hint = Suggest.Hint(methodName, candidates.Where(Fits).Select(m => m.Name).Distinct());
         errors.Add(method?.File ?? file, method?.JsonPath ?? path, $"{target.Name} has no public method '{methodName}' taking {takes}{hint}");
     }
 }

@@ -27,7 +27,12 @@ public sealed class CLookWardrobe
     /// <summary>The wardrobe of the current host, read from its store on first use.</summary>
     public static CLookWardrobe Current => For(Host.Current);
 
-    public static CLookWardrobe For(Host host) => host.Service(() => new CLookWardrobe(host.Settings));
+    // Asked for every frame by the figures that wear a look: the lookup must not build a closure each time.
+    public static CLookWardrobe For(Host host) =>
+        host.TryGetService(out CLookWardrobe wardrobe) ? wardrobe : Create(host);
+
+    // Apart from the lookup, because a lambda capturing the host would be allocated on every call.
+    static CLookWardrobe Create(Host host) => host.Service(() => new CLookWardrobe(host.Settings));
 
     public bool IsOwned(string id) => owned.Contains(id);
 

@@ -22,7 +22,7 @@ public class CLevelTrack : Component
     // Under load the last plank's far end dips below the bank's edge, and a package's square front would
     // catch on that step: the bank starts with a gentle ramp down to below where the plank can reach.
     const float RampDropMeters = 0.15f;
-    const float RampRunMeters = 1f;
+    public const float RampRunMeters = 1f;
     const float RewardCounterBeforeBridgeMeters = 5.5f;
     const float MessageCanvasBeforeBridgeMeters = 13.5f;
     const int MaxPlanks = 40;

@@ -98,7 +98,7 @@ public class ContentErrorTests
         { "misspelt method of a call", "", PokedBy("Needy", "Pokee"),
             "scenes/S.json: $.objects[0].components[1].fields.OnPoke.Calls[0].Method", "Needy has no public method 'Pokee' taking no argument (did you mean 'Poke'?)" },
         { "call with an argument the method does not take", "", PokedBy("Needy", "Poke", "Int"),
-            "scenes/S.json: $.objects[0].components[1].fields.OnPoke.Calls[0].Method", "Needy has no public method 'Poke' taking one argument" },
+            "scenes/S.json: $.objects[0].components[1].fields.OnPoke.Calls[0].Method", "Needy has no public method 'Poke' taking one Int32 argument" },
     };
 
     static string PokedBy(string component, string method, string argument = "None") =>

@@ -62,10 +62,10 @@ public class UiContentTests
 
     [Theory]
     // a call as written → where the validator points, and what it says
-    [InlineData("""{ "Target": "Target", "Component": "CallTarget", "Method": "Nope" }""", "Method", "'CallTarget' has no public method 'Nope' taking no argument")]
-    [InlineData("""{ "Target": "Target", "Component": "CallTarget", "Method": "Add" }""", "Method", "'CallTarget' has no public method 'Add' taking no argument")]
+    [InlineData("""{ "Target": "Target", "Component": "CallTarget", "Method": "Nope" }""", "Method", "CallTarget has no public method 'Nope' taking no argument")]
+    [InlineData("""{ "Target": "Target", "Component": "CallTarget", "Method": "Add" }""", "Method", "CallTarget has no public method 'Add' taking no argument")]
     [InlineData("""{ "Target": "Target", "Component": "CalTarget", "Method": "Add", "Argument": "Int" }""", "Component", "unknown component type 'CalTarget' (did you mean 'CallTarget'?)")]
-    [InlineData("""{ "Target": "Target", "Method": "SetActive", "Argument": "Int" }""", "Method", "'SceneObject' has no public method 'SetActive' taking a Int32")]
+    [InlineData("""{ "Target": "Target", "Method": "SetActive", "Argument": "Int" }""", "Method", "SceneObject has no public method 'SetActive' taking one Int32 argument")]
     public void A_button_call_to_a_method_that_is_not_there_fails_validation_at_its_place(string call, string member, string message)
     {
         using var content = new ContentFixture(buildList: """{ "format": 1, "scenes": ["scenes/Menu.json"] }""");

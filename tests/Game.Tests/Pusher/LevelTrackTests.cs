@@ -131,7 +131,9 @@ public class LevelTrackTests
         float span = b.FarBankStartZ - bridgeZ;
         float plankLength = track.Planks[0].GetComponent<BoxCollider>().Size.Z;
         Assert.InRange(span, planks * plankLength * 0.99f, planks * plankLength);
-        Assert.Equal(b.FarBankStartZ, ExtentZ(b.FarBank).from, 3);
+        // With a ramp at its edge, the flat bank begins where the ramp's run ends.
+        float flatFrom = b.FarBankStartZ + (b.FarBankRamp != null ? CLevelTrack.RampRunMeters : 0f);
+        Assert.Equal(flatFrom, ExtentZ(b.FarBank).from, 3);
         Assert.Equal(b.FarBankStartZ, ExtentZ(b.BankWallRight).from, 3);
         Assert.Equal(b.FarBankStartZ + 10f, WorldZ(b.FinishLine.Transform), 3);
         Assert.Equal(bridgeZ + span, WorldZ(b.FarPosts), 3);
