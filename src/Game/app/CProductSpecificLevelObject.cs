@@ -1,4 +1,5 @@
 using Pushers.Game.Play;
+using Pushers.Game.Pusher;
 
 namespace Pushers.Game.App;
 
@@ -27,5 +28,13 @@ public class CProductSpecificLevelObject : CLevelObject
         CProductSpecificLevelProcessor.ProductSpecificLevelProcessorInstance = LevelProcessor;
     }
 
-    public override void DisposeAllLevelSpecificGarbage() { }
+    /// <summary>
+    /// The pushers a level piles, spawns and duplicates are made at the scene's root, outside the level,
+    /// so hiding or replacing the level leaves them standing: they go before a level is shown or left.
+    /// </summary>
+    public override void DisposeAllLevelSpecificGarbage()
+    {
+        foreach (var root in SceneObject.Scene.RootObjects)
+            if (root.GetComponent<CPusher>() != null) SceneObject.Destroy(root);
+    }
 }
