@@ -3,7 +3,9 @@ using Pushers.Desktop.Demo;
 using Pushers.Desktop.Rendering;
 using Pushers.Desktop.Running;
 using Pushers.Engine;
+using Pushers.Engine.Rendering;
 using Pushers.Game.App;
+using Pushers.Game.UI;
 
 namespace Pushers.Desktop;
 
@@ -64,6 +66,12 @@ public static class App
 
     static int Run(Host host, int level, CommandLineOptions options, TextWriter stdout, TextWriter stderr, DesktopComposition composition)
     {
+        if (host.TryGetService<ContentProblem>(out var problem))
+        {
+            stderr.WriteLine("error: " + problem.Message);
+            if (!options.Headless) ShowInWindow(host, problem.Text, options, stdout, composition);
+            return 1;
+        }
         if (options.Autoplay) return Autoplay.AutoplayRunner.Run(host, options, stdout, stderr, composition);
         if (options.Soak > 0) return Autoplay.SoakRunner.Run(host, options, stdout, stderr);
 
@@ -96,6 +104,19 @@ public static class App
             return 1;
         }
     }
+
+    /// <summary>A player who started the game from a desktop sees no standard error: the window says it too.</summary>
+    static void ShowInWindow(Host host, string text, CommandLineOptions options, TextWriter stdout, DesktopComposition composition)
+    {
+        host.RegisterScene(ProblemScene, _ => new SceneObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>(), addToBuildList: false);
+        if (!host.LoadSceneImmediately(ProblemScene)) return;
+        // Made once the scene is up: what is made while a scene is being built starts with that scene.
+        CMessagePanel.Show(text);
+        try { new DesktopRunner(options, stdout, composition).Run(host); }
+        catch (NoDisplayException) { }
+    }
+
+    const string ProblemScene = "Content problem";
 
     /// <summary>Why the data folder cannot be used, or null when it can (it is created if missing).</summary>
     static string DataDirProblem(string dir)

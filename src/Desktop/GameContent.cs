@@ -61,11 +61,19 @@ public sealed class GameContent
         return null;
     }
 
-    /// <summary>Makes the content's scenes and build list the host's; problems are logged, never thrown.</summary>
+    /// <summary>
+    /// Makes the content's scenes and build list the host's. Problems are logged, never thrown, and left
+    /// on the host as a <see cref="ContentProblem"/> for the run to refuse.
+    /// </summary>
     public void Install(Host host)
     {
         if (Folder == null) { host.Log.Warning("No content folder found; only built-in scenes are available."); return; }
         try { ContentSceneSource.Install(host, Folder, Registry()); }
-        catch (ContentException e) { host.Log.Error($"Content in '{Folder}' cannot be used: {e.Message}"); }
+        catch (ContentException e)
+        {
+            var message = $"content in '{Folder}' cannot be used: {e.Message}";
+            host.Log.Error(message);
+            host.SetService(new ContentProblem { Message = message, Detail = e.Errors.Count > 0 ? e.Errors[0].ToString() : e.Message });
+        }
     }
 }

@@ -50,6 +50,17 @@ public sealed class ContentSceneSource : ISceneSource
     public void Build(string sceneName, Scene scene) =>
         Library.BuildScene(FileOf(sceneName) ?? throw new ArgumentException($"no scene '{sceneName}' in {Library.Root}"), scene);
 
+    public bool CanLoad(string sceneName, out string problem)
+    {
+        var file = FileOf(sceneName);
+        if (file == null) { problem = $"no scene '{sceneName}' in {Library.Root}"; return false; }
+        var errors = Library.CheckScene(file);
+        problem = errors.Count == 0 ? null
+            : $"{Path.Combine(Library.Root, errors[0].File)}: {errors[0].JsonPath}: {errors[0].Message}"
+              + (errors.Count > 1 ? $" (and {errors.Count - 1} more)" : "");
+        return problem == null;
+    }
+
     public IEnumerable<string> SceneNames
     {
         get

@@ -46,6 +46,17 @@ internal static class Cloner
         return root;
     }
 
+    /// <summary>A copy of the tree as a template: outside every scene, running no hooks, a source for later clones.</summary>
+    public static SceneObject CloneAsTemplate(SceneObject source)
+    {
+        if (source == null) throw new ArgumentNullException(nameof(source));
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var root = CopyTree(source, map);
+        foreach (var pair in map)
+            if (pair.Key is Component src) CopyFields(src, (Component)pair.Value, map);
+        return root;
+    }
+
     static SceneObject CopyTree(SceneObject src, Dictionary<object, object> map)
     {
         var dst = SceneObject.CreateTemplate(src.Name);

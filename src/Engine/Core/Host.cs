@@ -125,6 +125,14 @@ public sealed class Host : IDisposable
         return true;
     }
 
+    /// <summary>Whether the scene would load, decided without loading it; <paramref name="problem"/> says why not.</summary>
+    public bool CanLoadScene(string name, out string problem)
+    {
+        var source = name == null ? null : FindSource(name);
+        if (source == null) { problem = $"Scene '{name}' is not known."; return false; }
+        return source.CanLoad(name, out problem);
+    }
+
     public int SceneCountInBuild => BuildList.Count;
     public bool HasPendingSceneLoad => pendingScene != null;
 

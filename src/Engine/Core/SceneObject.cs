@@ -201,6 +201,12 @@ public sealed class SceneObject
     public static SceneObject Instantiate(SceneObject source, Vector3 position, Quaternion rotation, Transform parent = null)
         => Cloner.Clone(source, parent, false, (position, rotation));
 
+    /// <summary>
+    /// A template copy of <paramref name="source"/> as it is now: kept outside every scene and running no
+    /// hooks, so it stays as it was when taken and can be cloned back into a scene later.
+    /// </summary>
+    public static SceneObject CloneAsTemplate(SceneObject source) => Cloner.CloneAsTemplate(source);
+
     public static T Instantiate<T>(T source, Transform parent = null) where T : Component
     {
         var copy = Cloner.Clone(source.SceneObject, parent, false, null);

@@ -9,6 +9,16 @@ public interface ISceneSource
 {
     bool CanBuild(string sceneName);
     void Build(string sceneName, Scene scene);
+    /// <summary>
+    /// Whether <see cref="Build"/> would succeed, decided without building: a caller about to record
+    /// that the player moved on asks first. <paramref name="problem"/> names the file and the fault.
+    /// </summary>
+    bool CanLoad(string sceneName, out string problem)
+    {
+        problem = CanBuild(sceneName) ? null : $"no scene '{sceneName}'";
+        return problem == null;
+    }
+
     /// <summary>The names this source can build, for telling someone who asked for another one.</summary>
     IEnumerable<string> SceneNames => [];
 }

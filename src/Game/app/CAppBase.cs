@@ -255,6 +255,9 @@ public class CAppBase : Component, IGameApplication
             case EAppState.RestartExit:
                 if (!LevelManager.ShouldReleadSceneAtRestart())
                 {
+                    // Played again like new: the finish decided, the pile used and the packages moved
+                    // all belong to the played copy, which is replaced by a fresh one.
+                    LevelManager.RestoreLevel();
                     LevelManager.LoadLevel();
                     // In instant mode the next state only releases a level that the game manager already
                     // started; without this start the previous result would be read back at once.

@@ -19,6 +19,11 @@ public class CLevelManagerBase : Component
     [NotAuthored] public List<CLevelObject> LevelObjects;
     [NotAuthored] public CGameManagerBase GameManager;
     [NotAuthored] public SceneObject[] Levels;
+    /// <summary>
+    /// Per level restarted in place (not by a scene reload), a copy of it taken before it was first shown;
+    /// the restart puts a fresh clone of it in place of the played level. Null for the others.
+    /// </summary>
+    [NotAuthored] public SceneObject[] AuthoredLevels;
 
     /// <summary>
     /// The level the next level manager created starts at instead of the first: lets a tool play one level
@@ -65,13 +70,34 @@ public class CLevelManagerBase : Component
         sorted.Sort(ByName);
         Levels = sorted.ToArray();
         MaxLevelCount = Levels.Length;
-        foreach (var root in Levels)
+        AuthoredLevels = new SceneObject[Levels.Length];
+        for (int i = 0; i < Levels.Length; i++)
         {
+            var root = Levels[i];
             var level = root.GetComponent<CLevelObject>();
             level.LoadLevelObjects();
             LevelObjects.Add(level);
             root.SetActive(false);
+            if (!level.RequireSceneReloadAtRestart) AuthoredLevels[i] = SceneObject.CloneAsTemplate(root);
         }
+    }
+
+    /// <summary>
+    /// Puts the current level back as it was authored, for a restart in place: the played level is
+    /// removed and a fresh clone of its copy takes its place, hidden until <see cref="LoadLevel"/> shows it.
+    /// A level restarted by a scene reload has no copy and is left alone.
+    /// </summary>
+    public virtual void RestoreLevel()
+    {
+        if (AuthoredLevels == null || LevelInScene >= AuthoredLevels.Length || AuthoredLevels[LevelInScene] == null) return;
+        var played = Levels[LevelInScene];
+        played.SetActive(false);
+        SceneObject.Destroy(played);
+        var fresh = SceneObject.Instantiate(AuthoredLevels[LevelInScene]);
+        var level = fresh.GetComponent<CLevelObject>();
+        level.LoadLevelObjects();
+        Levels[LevelInScene] = fresh;
+        LevelObjects[LevelInScene] = level;
     }
 
     /// <summary>Shows the current level, or moves on to the next scene when this one has no more.</summary>

@@ -39,15 +39,19 @@ public class CProductSpecificLevelObject : CLevelObject
         }
     }
 
-    public override void DisposeAllLevelSpecificGarbage() { }
-
     /// <summary>
-    /// Pushers leave their pile for the scene's root, so hiding the level does not hide them: the ones still
-    /// standing would block the next level's pen and crowd its bridge.
+    /// The pushers a level piles, spawns and duplicates are made at the scene's root, outside the level,
+    /// so hiding or replacing the level leaves them standing: they go before a level is shown or left.
     /// </summary>
+    public override void DisposeAllLevelSpecificGarbage()
+    {
+        foreach (var root in SceneObject.Scene.RootObjects)
+            if (root.GetComponent<CPusher>() != null) SceneObject.Destroy(root);
+    }
+
+    /// <summary>A level left for the next one of its scene takes its pushers with it.</summary>
     public override void Leave()
     {
-        foreach (var pusher in SceneObject.FindComponents<CPusher>())
-            if (pusher.Transform.Parent == null) SceneObject.Destroy(pusher.SceneObject);
+        DisposeAllLevelSpecificGarbage();
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pushers.Game.Core;
+using Pushers.Game.UI;
 using Pushers.Game.Play;
 
 namespace Pushers.Game.App;
@@ -64,8 +65,16 @@ public class CSceneManagerBase : Component, ILevelProgression
         return name.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? name[..^5] : name;
     }
 
-    /// <summary>Hands the start-up scene over to the player's current level scene.</summary>
-    protected override void OnStart() => HostOfScene.LoadScene(ScenesNames[CurrentSceneInd]);
+    /// <summary>
+    /// Hands the start-up scene over to the player's current level scene. One that cannot be loaded is
+    /// said so on the screen rather than leaving the window black.
+    /// </summary>
+    protected override void OnStart()
+    {
+        var scene = ScenesNames[CurrentSceneInd];
+        if (HostOfScene.CanLoadScene(scene, out var problem)) HostOfScene.LoadScene(scene);
+        else ReportUnloadable(scene, problem);
+    }
 
     protected override void OnUpdate()
     {
@@ -138,20 +147,22 @@ public class CSceneManagerBase : Component, ILevelProgression
 
     int GetNextSceneInd() => CurrentSceneInd + 1 < SceneCount ? CurrentSceneInd + 1 : 1;
 
-    /// <summary>Advances to the next level scene: sequentially, or at random after the first full pass.</summary>
+    /// <summary>
+    /// Advances to the next level scene: sequentially, or at random after the first full pass. Nothing is
+    /// stored until the scene is known to load; one that cannot be loaded leaves the progress as it was,
+    /// reloads the scene being played and tells the player.
+    /// </summary>
     public void LoadNextScene()
     {
-        ShouldStartGamePlayImmediate = false;
-        TotalUniqueLevelPlayed += 1;
-        CurrentSceneInd += 1;
-        if (CurrentSceneInd >= SceneCount)
+        int nextInd = CurrentSceneInd + 1, nextLoop = LoopCount;
+        if (nextInd >= SceneCount)
         {
-            CurrentSceneInd = 1;
-            LoopCount += 1;
+            nextInd = 1;
+            nextLoop += 1;
         }
 
-        int sceneToLoad = CurrentSceneInd;
-        if (LoopCount >= 1 && IsRandomSceneLoadAfterLevelLoop)
+        int sceneToLoad = nextInd;
+        if (nextLoop >= 1 && IsRandomSceneLoadAfterLevelLoop)
         {
             var candidates = new List<int>(SceneCount);
             for (int i = 1; i < SceneCount; i++) candidates.Add(i);
@@ -159,9 +170,28 @@ public class CSceneManagerBase : Component, ILevelProgression
             sceneToLoad = CEngineUtil.PickRandomObjectInList(candidates);
         }
 
+        if (!HostOfScene.CanLoadScene(ScenesNames[sceneToLoad], out var problem))
+        {
+            ReportUnloadable(ScenesNames[sceneToLoad], problem);
+            ReloadPlayedScene();
+            return;
+        }
+
+        ShouldStartGamePlayImmediate = false;
+        TotalUniqueLevelPlayed += 1;
+        (CurrentSceneInd, LoopCount) = (nextInd, nextLoop);
         LastSceneInd = sceneToLoad;
         HostOfScene.LoadScene(sceneToLoad);
         SaveSceneLevelInfo();
+    }
+
+    /// <summary>The text the player reads when a level's file cannot be used; the log names the file.</summary>
+    public const string UnloadableLevelMessage = "This level could not be loaded";
+
+    void ReportUnloadable(string scene, string problem)
+    {
+        Log.Error($"Level scene '{scene}' could not be loaded: {problem}");
+        CMessagePanel.Show(UnloadableLevelMessage);
     }
 
     public void ReloadCurrentScene(bool restart_imm)

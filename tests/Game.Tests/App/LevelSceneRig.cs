@@ -90,6 +90,8 @@ public sealed class LevelSceneRig : IDisposable
     public bool RandomAfterLoop;
     /// <summary>Author the level roots after the application object instead of before it.</summary>
     public bool LevelsAfterApp;
+    /// <summary>Adds what a test needs to each level root as the scene is built.</summary>
+    public Action<SceneObject> DecorateLevel;
     /// <summary>Level names of each level scene, in the order they stand in the scene.</summary>
     public readonly List<string[]> LevelScenes = new();
 
@@ -187,6 +189,7 @@ public sealed class LevelSceneRig : IDisposable
         cam.AddComponent<VirtualCameraFollow>();
         cam.AddComponent<VirtualCameraNoise>();
         cam.AddComponent<CCameraShaker>();
+        DecorateLevel?.Invoke(root);
     }
 
     public void Frames(int n = 1, float dt = 1f / 60f) => Host.RunFrames(n, dt);

@@ -58,6 +58,72 @@ public class RestartRoadTests
     }
 }
 
+public class RestartInPlaceTests
+{
+    /// <summary>Level state a play changes: a flag decided during play and a counter of what was used.</summary>
+    public sealed class Decided : Component
+    {
+        public bool IsDecided;
+        public int Used;
+    }
+
+    [Theory]
+    [InlineData(EAppLaunchMode.LateGameplayLoad)]
+    [InlineData(EAppLaunchMode.InstantGameplayLoad)]
+    public void A_level_restarted_in_place_plays_again_like_new(EAppLaunchMode mode)
+    {
+        using var rig = new LevelSceneRig(1)
+        {
+            LaunchMode = mode,
+            RequireSceneReloadAtRestart = false,
+            DecorateLevel = level =>
+            {
+                var package = SceneObject.CreateChild("Package", level.Transform);
+                package.Transform.LocalPosition = new Vector3(0, 1, 14);
+                package.AddComponent<Decided>();
+            },
+        }.Boot();
+        rig.Frames(3);
+        if (mode == EAppLaunchMode.InstantGameplayLoad) rig.Tap(); else rig.App.StartPlay();
+        rig.Frames(3);
+
+        // The play moves the package, decides the level and leaves a pusher standing at the root.
+        var played = rig.Level("Level 1");
+        var package = played.Transform.Find("Package");
+        package.LocalPosition = new Vector3(3, 0, 30);
+        (package.SceneObject.GetComponent<Decided>().IsDecided, package.SceneObject.GetComponent<Decided>().Used) = (true, 40);
+        var stray = new SceneObject("Pusher (cloned)");
+        stray.SetActive(false); // a bare pusher has no body to run with; standing there is all it needs to do
+        stray.AddComponent<Pushers.Game.Pusher.CPusher>();
+        rig.Processor.MissionFailed();
+        rig.FramesUntil(() => rig.App.AppState == EAppState.Wait, max: 5);
+
+        rig.App.OnRestartClicked();
+        rig.FramesUntil(() => rig.App.AppState == EAppState.WaitLevelFinish, max: 60);
+        rig.Frames();
+
+        Assert.True(played.IsDestroyed);
+        Assert.True(stray.IsDestroyed);
+        var fresh = rig.Level("Level 1");
+        Assert.NotSame(played, fresh);
+        Assert.True(fresh.ActiveSelf);
+        var again = fresh.Transform.Find("Package");
+        Assert.Equal(new Vector3(0, 1, 14), again.LocalPosition);
+        Assert.Equal((false, 0), (again.SceneObject.GetComponent<Decided>().IsDecided, again.SceneObject.GetComponent<Decided>().Used));
+        // The game manager now runs the fresh level's rules, and the level plays to a new outcome.
+        Assert.Same(fresh.GetComponent<RecordingLevelProcessor>(), rig.GM.LevelProcessor);
+        Assert.Same(rig.GM.LevelProcessor, rig.Processor);
+        Assert.Equal(EEndGameState.YetUndetermined, rig.GM.EndGameState);
+        rig.Processor.MissionComplete();
+        rig.FramesUntil(() => rig.App.AppState == EAppState.Wait, max: 5);
+        Assert.Equal(EEndGameState.Win, rig.GM.EndGameState);
+        // A second restart in place works from the same authored copy.
+        rig.App.OnRestartClicked();
+        rig.FramesUntil(() => rig.App.AppState == EAppState.WaitLevelFinish, max: 60);
+        Assert.Equal(new Vector3(0, 1, 14), rig.Level("Level 1").Transform.Find("Package").LocalPosition);
+    }
+}
+
 public class RandomModeRestartTests
 {
     [Fact]
