@@ -81,8 +81,11 @@ public class CGallery : Component
     /// <summary>Leaves the gallery: back to the player's level when the game runs, else to the start-up scene.</summary>
     public void Back()
     {
-        if (CSceneManagerBase.Instance is { } scenes && scenes.IsAlive) scenes.ReloadCurrentScene(false);
-        else SceneObject.Host.LoadScene(0);
+        var host = SceneObject.Host;
+        // The gallery is not a level: "reload the current scene" would reload the gallery itself.
+        if (CSceneManagerBase.Instance is { } scenes && scenes.IsAlive && scenes.CurrentSceneInd >= 1 && scenes.CurrentSceneInd < host.BuildList.Count)
+            host.LoadScene(scenes.CurrentSceneInd);
+        else host.LoadScene(0);
     }
 
     protected override void OnUpdate()
