@@ -7,7 +7,7 @@ namespace Pushers.Desktop.Replay;
 /// <summary>
 /// One number for the state a run ended in: the scene, every object's activity, the pose of every object
 /// of the world (and the motion of its body), and every stored setting. Two runs with the same hash ended
-/// the same. Screen-space layout is left out: it follows the font, which a window and a headless run
+/// the same. Animated bones and screen-space layout are left out: it follows the font, which a window and a headless run
 /// measure differently, and what it shows (coins, level) is in the stored settings.
 /// </summary>
 public static class StateHash
@@ -31,12 +31,15 @@ public static class StateHash
         return h.ToString("x16");
     }
 
-    static void AddObject(ref ulong h, SceneObject o)
+    static void AddObject(ref ulong h, SceneObject o, bool posedByAnimator = false)
     {
         if (o.IsDestroyed) return;
         Add(ref h, o.Name);
         Add(ref h, o.ActiveSelf ? 1 : 0);
-        if (o.GetComponent<RectTransform>() == null)
+        // Bones an animator poses are presentation: a window poses far figures less often than a headless
+        // run, and nothing the world does depends on them unless they carry a collider.
+        bool pose = !posedByAnimator || o.GetComponent<Collider>() != null || o.GetComponent<RigidBody>() != null;
+        if (pose && o.GetComponent<RectTransform>() == null)
         {
             var t = o.Transform;
             Add(ref h, t.LocalPosition);
@@ -49,7 +52,8 @@ public static class StateHash
                 Add(ref h, rb.AngularVelocity);
             }
         }
-        foreach (var child in o.Transform.Children) AddObject(ref h, child.SceneObject);
+        bool animated = posedByAnimator || o.GetComponent<Pushers.Engine.Animation.Animator>() != null;
+        foreach (var child in o.Transform.Children) AddObject(ref h, child.SceneObject, animated);
     }
 
     static void Add(ref ulong h, Vector3 v)
