@@ -31,6 +31,15 @@ public static class SplineBench
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         double us = sw.Elapsed.TotalMilliseconds * 1000.0 / n;
         Console.WriteLine($"spline nearest parameter, 50 points closed, length {curve.Length:F1} m: {us:F3} us per query over {n} queries, {allocated} bytes allocated (goal < 5 us) [{sink:F0}]");
+        foreach (var (n2, r) in new[] { (12, 5f), (50, 20f) })
+        {
+            var ring = new Vector3[n2];
+            for (int i = 0; i < n2; i++) ring[i] = new Vector3(r * MathF.Cos(2f * MathF.PI * i / n2), 0f, r * MathF.Sin(2f * MathF.PI * i / n2));
+            float exact = 2f * MathF.PI * r, got = new SplineCurve(ring, closed: true).Length;
+            Console.WriteLine($"arc length, circle of {n2} points, r {r} m: {got:F4} m against 2 pi r = {exact:F4} m, error {100.0 * Math.Abs(got - exact) / exact:F4} %");
+        }
+        var line = new SplineCurve(new[] { Vector3.Zero, new Vector3(0, 0, 3), new Vector3(0, 0, 10) }, closed: false);
+        Console.WriteLine($"arc length, straight 10 m through 3 points: {line.Length:F5} m, error {100.0 * Math.Abs(line.Length - 10f) / 10f:F4} %");
         return us < 5.0 ? 0 : 1;
     }
 }

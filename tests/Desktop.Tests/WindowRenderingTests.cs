@@ -291,6 +291,45 @@ public class WindowRenderingTests
     }
 
     [WindowFact]
+    public void A_textured_line_shows_its_texture_tiled_and_shifted_by_the_offset()
+    {
+        // Left half red, right half blue; tiled once per width (1 m) along a 3 m line, then shifted half a tile.
+        var tex = new Pushers.Engine.UI.Texture2D(8, 2);
+        for (int x = 0; x < 8; x++) for (int y = 0; y < 2; y++) tex.SetPixel(x, y, x < 4 ? new Color(1, 0, 0) : new Color(0, 0, 1));
+        tex.Apply();
+        LineRenderer line = null;
+        var (img, p) = SceneDrawing.Draw(window, () =>
+        {
+            CameraAt(new Vector3(0, 0, -5), Vector3.Zero);
+            Sun();
+            Environment(fog: false);
+            line = new SceneObject("line").AddComponent<LineRenderer>();
+            line.StartWidth = line.EndWidth = 1f;
+            line.TextureMode = LineTextureMode.Tile;
+            line.Material.MainTexture = tex;
+            line.SetPositions(new[] { new Vector3(-1.5f, 0, 0), new Vector3(1.5f, 0, 0) });
+        }, h => (a: ScreenOf(h, new Vector3(-1.25f, 0, 0)), b: ScreenOf(h, new Vector3(-0.75f, 0, 0)), c: ScreenOf(h, new Vector3(0.75f, 0, 0))));
+        bool Red((int x, int y) q) { var c = img.PixelAtScreenPoint(q.x, q.y); return c.r > 180 && c.b < 80; }
+        bool Blue((int x, int y) q) { var c = img.PixelAtScreenPoint(q.x, q.y); return c.b > 180 && c.r < 80; }
+        Assert.True(Red(p.a) && Blue(p.b) && Red(p.c), $"one red-blue tile per metre from the start: {img.PixelAtScreenPoint(p.a.x, p.a.y)} {img.PixelAtScreenPoint(p.b.x, p.b.y)} {img.PixelAtScreenPoint(p.c.x, p.c.y)}");
+
+        var (shifted, q) = SceneDrawing.Draw(window, () =>
+        {
+            CameraAt(new Vector3(0, 0, -5), Vector3.Zero);
+            Sun();
+            Environment(fog: false);
+            var l = new SceneObject("line").AddComponent<LineRenderer>();
+            l.StartWidth = l.EndWidth = 1f;
+            l.TextureMode = LineTextureMode.Tile;
+            l.Material.MainTexture = tex;
+            l.Material.MainTextureOffset = new Vector2(0.5f, 0f);
+            l.SetPositions(new[] { new Vector3(-1.5f, 0, 0), new Vector3(1.5f, 0, 0) });
+        }, h => ScreenOf(h, new Vector3(-1.25f, 0, 0)));
+        var px = shifted.PixelAtScreenPoint(q.x, q.y);
+        Assert.True(px.b > 180 && px.r < 80, $"half a tile of offset turns the first quarter metre blue, got {px}");
+    }
+
+    [WindowFact]
     public void A_resized_window_draws_at_its_new_size_with_effects_on()
     {
         var (size, red) = window.Run(renderer =>

@@ -1,5 +1,6 @@
 using Pushers.Engine.Rendering;
 using Pushers.Engine.UI;
+using Pushers.Game.Platform;
 
 namespace Pushers.Game.Core;
 
@@ -18,6 +19,8 @@ public class CTextureColourDemo : Component
     public int GridColumns = 4;
     public int GridRows = 3;
     public int PictureSize = 96;
+    /// <summary>A shipped picture to analyse ("pictures/Name"); empty, or unreadable, paints one in code.</summary>
+    public string PictureResource = "";
 
     [NotAuthored] public Texture2D Texture;
     [NotAuthored] public Color Average, Dominant, Accurate;
@@ -25,7 +28,13 @@ public class CTextureColourDemo : Component
 
     protected override void OnStart()
     {
-        Texture = PaintLandscape(PictureSize);
+        Texture = null;
+        if (!string.IsNullOrEmpty(PictureResource))
+        {
+            if (CPictureResources.TryLoad(PictureResource, out var loaded, out var error)) Texture = loaded;
+            else Log.Error($"CTextureColourDemo on '{SceneObject.Name}': {error}");
+        }
+        Texture ??= PaintLandscape(PictureSize);
         if (Picture != null) Picture.Material.MainTexture = Texture;
         Average = CTextureUtil.GetAverageColor(Texture);
         Dominant = CTextureUtil.GetDominantColor(Texture, 0.1f);

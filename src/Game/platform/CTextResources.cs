@@ -13,7 +13,7 @@ public static class CTextResources
 
     public static bool TryLoadText(string resource_path, out string text) => Source.TryLoadText(resource_path, out text);
 
-    static string DefaultRoot()
+    internal static string DefaultRoot()
     {
         var content = Environment.GetEnvironmentVariable("PUSHERS_CONTENT_DIR") is { Length: > 0 } dir
             ? dir

@@ -37,6 +37,7 @@ public class CSplineCameraGlide : Component
     [NotAuthored] public readonly List<SceneObject> Coins = new();
     SceneObject coinRoot;
     static readonly int[] CoinKeys = { CoinKey };
+    readonly Dictionary<int, List<CSplineObject>> ahead = new();
 
     protected override void OnStart()
     {
@@ -101,10 +102,10 @@ public class CSplineCameraGlide : Component
         float length = Spline.Length, d = eased * length;
         var at = Spline.PointAtDistance(d);
         // Looks well ahead and down at the track, so the coins pass through the lower half of the view.
-        var ahead = Spline.PointAtDistance(MathF.Min(length, d + LookMeters)) - new Vector3(0f, HeightMeters * 0.8f, 0f);
+        var lookAt = Spline.PointAtDistance(MathF.Min(length, d + LookMeters)) - new Vector3(0f, HeightMeters * 0.8f, 0f);
         var t = Lens.Transform;
         t.Position = at;
-        var look = ahead - at;
+        var look = lookAt - at;
         if (look.LengthSquared() > 1e-6f) t.Rotation = MathEx.LookRotation(look, Vector3.UnitY);
         LightAhead(Spline.ParameterAt(d));
     }
@@ -112,7 +113,7 @@ public class CSplineCameraGlide : Component
     void LightAhead(float tf)
     {
         if (ObjectMap?.Entries == null) return;
-        var ahead = ObjectMap.ScanForward(tf, LookAheadMeters, CoinKeys);
+        ObjectMap.ScanForward(tf, LookAheadMeters, CoinKeys, ahead);
         if (!ahead.TryGetValue(CoinKey, out var list)) return;
         foreach (var mark in list)
         {

@@ -121,6 +121,16 @@ public class CSplineObjectMap : Component
         return result;
     }
 
+    /// <summary>
+    /// The forward scan into a map the caller keeps: its lists are emptied first and refilled, so a scan
+    /// every frame allocates nothing once every requested kind has been seen.
+    /// </summary>
+    public void ScanForward(float tf, float distance_meter, IReadOnlyList<int> item_ids, Dictionary<int, List<CSplineObject>> result)
+    {
+        foreach (var list in result.Values) list.Clear();
+        Scan(SliceOf(tf), SliceOf(CSplineHelper.GetTfFrom(Spline, tf, distance_meter)), item_ids, result);
+    }
+
     public Dictionary<int, List<CSplineObject>> ScanBackward(float tf, float distance_meter, IReadOnlyList<int> item_ids)
     {
         var result = new Dictionary<int, List<CSplineObject>>();
