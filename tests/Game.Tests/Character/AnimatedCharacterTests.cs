@@ -357,6 +357,39 @@ public class CarryingTests
     }
 }
 
+public class AnimatedHarnessTests
+{
+    [Fact]
+    public void The_harness_runs_the_side_ticked_last_and_its_one_shot_switches_act_once()
+    {
+        using var h = new GameHost();
+        var o = new SceneObject("Hero");
+        o.AddComponent<CHumanoidBody>();
+        var test = o.AddComponent<CAnimatedTest>();
+        h.Frames(1);
+        var animator = o.GetComponent<CAnimated>().mAnimator;
+        test.Right = true;
+        h.Frames(1);
+        Assert.True(animator.GetBool(RunRight));
+        test.Left = true; // ticked last while Right still holds
+        h.Frames(1);
+        Assert.False(test.Right);
+        Assert.True(animator.GetBool(RunLeft));
+        Assert.False(animator.GetBool(RunRight));
+
+        test.Left = false;
+        test.Kick = true;
+        test.HitLeft = true; test.HitSmall = true;
+        h.Frames(1);
+        Assert.False(test.Kick);
+        Assert.False(test.HitLeft);
+        Assert.False(animator.GetBool(RunParameter));
+        // While the action layer cross-fades, the state it leaves still reports for that frame.
+        h.Frames(1);
+        Assert.Equal(EAnimation.Kick, o.GetComponent<CAnimated>().GetActiveAnimations().AdditiveAnimation);
+    }
+}
+
 public class SpectatorTests
 {
     // Runs a game manager for 20 frames, with or without a spectator; returns the host's next random number.
