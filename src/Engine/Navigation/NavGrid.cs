@@ -53,24 +53,31 @@ public sealed class NavGrid
     /// <summary>Marks every cell whose centre lies in the rectangle [min, max] (x, z) as walkable or not.</summary>
     public void Paint(Vector2 min, Vector2 max, bool value)
     {
-        ForCells(min, max, i => walkable[i] = value);
+        var (x0, x1, z0, z1) = CellRange(min, max);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++) walkable[Index(x, z)] = value;
     }
 
     /// <summary>Adds (+1) or removes (-1) a run-time obstacle over [min, max]; overlapping obstacles count.</summary>
     public void Block(Vector2 min, Vector2 max, int delta)
     {
-        ForCells(min, max, i => dynamicBlocks[i] = Math.Max(0, dynamicBlocks[i] + delta));
+        var (x0, x1, z0, z1) = CellRange(min, max);
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int i = Index(x, z);
+                dynamicBlocks[i] = Math.Max(0, dynamicBlocks[i] + delta);
+            }
     }
 
-    void ForCells(Vector2 min, Vector2 max, Action<int> apply)
+    /// <summary>The cells whose centres lie in [min, max], clipped to the grid (empty when x1 &lt; x0).</summary>
+    (int x0, int x1, int z0, int z1) CellRange(Vector2 min, Vector2 max)
     {
         int x0 = Math.Max(0, (int)MathF.Ceiling((min.X - Origin.X) / CellSize - 0.5f));
         int x1 = Math.Min(Width - 1, (int)MathF.Floor((max.X - Origin.X) / CellSize - 0.5f));
         int z0 = Math.Max(0, (int)MathF.Ceiling((min.Y - Origin.Y) / CellSize - 0.5f));
         int z1 = Math.Min(Height - 1, (int)MathF.Floor((max.Y - Origin.Y) / CellSize - 0.5f));
-        for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-                apply(Index(x, z));
+        return (x0, x1, z0, z1);
     }
 
     /// <summary>The walkable cell nearest to (x, z) within <paramref name="maxRing"/> rings, or false.</summary>

@@ -29,8 +29,10 @@ public sealed class NavSurface : Component
     /// <summary>Grows whenever run-time obstacles change the grid; agents re-plan when it moves.</summary>
     public int ObstacleVersion { get; private set; }
 
-    protected internal override void OnEnable() => Registry(Host.Current ?? SceneObject.Host).Live.Add(this);
-    protected internal override void OnDisable() => Registry(SceneObject.Host)?.Live.Remove(this);
+    NavSurfaces registry;
+
+    protected internal override void OnEnable() => (registry = Registry(SceneObject.Host)).Live.Add(this);
+    protected internal override void OnDisable() => registry?.Live.Remove(this);
 
     protected internal override void OnStart()
     {
@@ -127,12 +129,12 @@ public sealed class NavSurface : Component
     internal void RefreshObstacles()
     {
         if (grid == null) return;
-        var live = Registry(SceneObject.Host).Obstacles;
+        var live = (registry ??= Registry(SceneObject.Host)).Obstacles;
         bool changed = false;
         for (int i = stamped.Count - 1; i >= 0; i--)
         {
             var o = stamped[i];
-            if (o.IsActiveAndEnabled && live.Contains(o) && o.Footprint().Equals(stampedAt[i])) continue;
+            if (o.IsActiveAndEnabled && live.Contains(o) && Same(o.Footprint(), stampedAt[i])) continue;
             Stamp(stampedAt[i], -1);
             stamped.RemoveAt(i); stampedAt.RemoveAt(i);
             changed = true;
@@ -147,6 +149,9 @@ public sealed class NavSurface : Component
         }
         if (changed) ObstacleVersion++;
     }
+
+    // Compared member by member: Bounds.Equals(object) would box both on every frame.
+    static bool Same(Bounds a, Bounds b) => a.Center == b.Center && a.Extents == b.Extents;
 
     void Stamp(Bounds b, int delta)
     {

@@ -19,6 +19,7 @@ public static class GameAssets
         controllers.Register(HumanoidControllers.PusherName, HumanoidControllers.CreatePusher);
         controllers.Register(HumanoidControllers.CrowdName, HumanoidControllers.CreateCrowd);
         controllers.Register(HumanoidCharacterController.Name, HumanoidCharacterController.Create);
+        controllers.Register(HumanoidCharacterController.SteadyName, HumanoidCharacterController.CreateSteady);
         controllers.Register(CElephantAnimations.ControllerName, CElephantAnimations.Create);
         GameSounds.Register(host);
     }

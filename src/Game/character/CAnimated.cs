@@ -27,6 +27,9 @@ public class CAnimated : Component, IAnimatable
     public OnObjectThrownDelegate ObjectThrownDelegate, LassoThrownDelegate;
     public bool IsPlayer;
     [NotAuthored] public bool IsLevelEnd;
+    /// <summary>Where the character's own random choices come from; the host's game random when not given.
+    /// Figures that only decorate a level get their own, so they never shift the draws the game's rules make.</summary>
+    [NotAuthored] public Rng Dice;
 
     Animator animator;
     Routine grabRoutine;
@@ -38,7 +41,7 @@ public class CAnimated : Component, IAnimatable
     {
         animator ??= GetComponent<Animator>();
         // Idle figures start at different points of the idle loop, so a crowd does not breathe in step.
-        animator?.Play(IdleStateName, 0, GameRandom.Value);
+        animator?.Play(IdleStateName, 0, Roll());
     }
 
     public SActiveAnimations GetActiveAnimations() => ActiveAnimations;
@@ -91,7 +94,7 @@ public class CAnimated : Component, IAnimatable
     public void ReceiveHit(EDirection direction)
     {
         if (direction is EDirection.Forward or EDirection.Backward)
-            direction = GameRandom.Value < 0.5f ? EDirection.Left : EDirection.Right;
+            direction = Roll() < 0.5f ? EDirection.Left : EDirection.Right;
         Trigger(direction == EDirection.Left ? HitRight : HitLeft);
     }
 
@@ -198,7 +201,7 @@ public class CAnimated : Component, IAnimatable
         IsLevelEnd = true;
         if (animator == null) return;
         animator.SetBool(RunParameter, false);
-        animator.SetFloat(RandomParameter, GameRandom.Value);
+        animator.SetFloat(RandomParameter, Roll());
         animator.SetBool(outcome, true);
     }
 
@@ -322,6 +325,8 @@ public class CAnimated : Component, IAnimatable
         o.Rotation = end.Rotation;
         o.SetParent(end);
     }
+
+    float Roll() => (Dice ?? SceneObject.Host.Random).Value;
 
     void Trigger(string parameter) => animator?.SetTrigger(parameter);
 }

@@ -17,6 +17,8 @@ public class CHumanoidBody : Component
     public Color Skin = HumanoidFigure.DefaultSkin;
     public string ControllerName = HumanoidCharacterController.Name;
     public bool BlobShadow = true;
+    /// <summary>Give the character random choices of its own (seeded by its name), apart from the game's.</summary>
+    public bool OwnRandom;
 
     protected override void OnCreate()
     {
@@ -27,6 +29,7 @@ public class CHumanoidBody : Component
 
         var animated = GetComponent<CAnimated>() ?? SceneObject.AddComponent<CAnimated>();
         animated.mAnimator = animator;
+        if (OwnRandom) animated.Dice ??= new Rng(StableHash.Of(SceneObject.Name));
         SceneObject Bone(string name) => HumanoidFigure.FindBone(root, name)?.SceneObject;
         animated.Head ??= Bone(Head);
         animated.Torso ??= Bone(Torso);

@@ -13,17 +13,26 @@ namespace Pushers.Game.Character;
 public static class HumanoidCharacterController
 {
     public const string Name = "Character";
+    /// <summary>The same controller with every figure at the same pace: decorations in a level use it, since
+    /// pace variation draws from the game's random numbers.</summary>
+    public const string SteadyName = "Character Steady";
     public const string BaseLayer = "Base Layer", ActionLayer = "Actions";
 
-    public static AnimatorController Create()
+    public static AnimatorController Create() => Create(Name, varied: true);
+    public static AnimatorController CreateSteady() => Create(SteadyName, varied: false);
+
+    static AnimatorController Create(string name, bool varied)
     {
-        var c = new AnimatorController(Name);
+        var c = new AnimatorController(name);
         foreach (var b in Bools) c.AddParameter(b, false);
         c.AddParameter(RunSpeed, 1f);
         c.AddParameter(RandomParameter, 0f);
         foreach (var t in Triggers) c.AddParameter(t, AnimatorParameterType.Trigger);
         BuildBase(c.AddLayer(BaseLayer).StateMachine);
         BuildActions(c.AddLayer(ActionLayer).StateMachine);
+        if (!varied)
+            foreach (var layer in c.Layers)
+                foreach (var state in layer.StateMachine.States) state.SpeedVariation = 0f;
         return c;
     }
 

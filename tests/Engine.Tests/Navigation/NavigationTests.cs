@@ -196,4 +196,29 @@ public class NavMeshAgentTests
         Assert.Equal(1, h.Host.Log.Recent.Count(l => l.text.Contains("no layer named 'NoSuchLayer'")));
         Assert.False(surface.Grid.IsWalkable(new Vector3(0, 0, 0)));
     }
+
+    [Fact]
+    public void Walking_paths_and_planning_new_ones_allocate_nothing_in_steady_state()
+    {
+        using var h = new TestHost();
+        var (_, agent) = Area(h);
+        var crate = new SceneObject("Crate");
+        crate.Transform.Position = new Vector3(-4, 0.5f, 4);
+        crate.AddComponent<NavObstacle>().Size = new Vector3(3, 1, 1);
+        var targets = new[] { new Vector3(4, 0, 0), new Vector3(-4, 0, 8), new Vector3(4, 0, -8), new Vector3(-6, 0, -6) };
+        int next = 0, frame = 0;
+        void Step()
+        {
+            if (frame++ % 20 == 0)
+            {
+                agent.SetDestination(targets[next]);
+                next = (next + 1) % targets.Length;
+                // A moving obstacle makes the surface restamp and the agent re-plan.
+                crate.Transform.Position = new Vector3(-4 + (frame / 20 % 2), 0.5f, 4);
+            }
+            h.Frames(1);
+        }
+        for (int i = 0; i < 200; i++) Step();
+        Assert.Equal(0, SteadyState.FewestBytes(4, 100, Step));
+    }
 }

@@ -356,3 +356,80 @@ public class CarryingTests
         Assert.False(a.mAnimator.GetBool(LassoParameter));
     }
 }
+
+public class AnimatedHarnessTests
+{
+    [Fact]
+    public void The_harness_runs_the_side_ticked_last_and_its_one_shot_switches_act_once()
+    {
+        using var h = new GameHost();
+        var o = new SceneObject("Hero");
+        o.AddComponent<CHumanoidBody>();
+        var test = o.AddComponent<CAnimatedTest>();
+        h.Frames(1);
+        var animator = o.GetComponent<CAnimated>().mAnimator;
+        test.Right = true;
+        h.Frames(1);
+        Assert.True(animator.GetBool(RunRight));
+        test.Left = true; // ticked last while Right still holds
+        h.Frames(1);
+        Assert.False(test.Right);
+        Assert.True(animator.GetBool(RunLeft));
+        Assert.False(animator.GetBool(RunRight));
+
+        test.Left = false;
+        test.Kick = true;
+        test.HitLeft = true; test.HitSmall = true;
+        h.Frames(1);
+        Assert.False(test.Kick);
+        Assert.False(test.HitLeft);
+        Assert.False(animator.GetBool(RunParameter));
+        // While the action layer cross-fades, the state it leaves still reports for that frame.
+        h.Frames(1);
+        Assert.Equal(EAnimation.Kick, o.GetComponent<CAnimated>().GetActiveAnimations().AdditiveAnimation);
+    }
+}
+
+public class SpectatorTests
+{
+    // Runs a game manager for 20 frames, with or without a spectator; returns the host's next random number.
+    static float NextDraw(bool withFan, Pushers.Game.Play.EEndGameState outcome, string parameter, bool checkReaction)
+    {
+        using var h = new GameHost(seed: 5);
+        var manager = new SceneObject("Manager").AddComponent<Pushers.Game.Play.CGameManagerBase>();
+        Pushers.Engine.Animation.Animator animator = null;
+        if (withFan)
+        {
+            // As content makes it: the settings are in place before the object is created.
+            var fan = SceneObject.CreateTemplate("Fan");
+            var body = fan.AddComponent<CHumanoidBody>();
+            body.ControllerName = HumanoidCharacterController.SteadyName;
+            body.OwnRandom = true;
+            fan.AddComponent<CSpectator>().ReactionDelaySec = 0.3f;
+            SceneObject.Instantiate(fan).Name = "Fan";
+        }
+        h.Frames(10);
+        if (withFan)
+        {
+            animator = SceneObject.Find("Fan").GetComponent<CAnimated>().mAnimator;
+            Assert.False(animator.GetBool(parameter));
+        }
+        Pushers.Game.Play.CGameManagerBase.Instance = manager;
+        manager.EndGameState = outcome;
+        h.Frames(10, 0.02f);
+        if (checkReaction) Assert.False(animator.GetBool(parameter));
+        h.Frames(10, 0.02f);
+        if (checkReaction) Assert.True(animator.GetBool(parameter));
+        return h.Host.Random.Value;
+    }
+
+    [Theory]
+    [InlineData(Pushers.Game.Play.EEndGameState.Win, LevelWonParameter)]
+    [InlineData(Pushers.Game.Play.EEndGameState.Fail, LevelLostParameter)]
+    public void A_spectator_reacts_to_the_levels_end_after_its_delay_without_drawing_the_games_random_numbers(Pushers.Game.Play.EEndGameState outcome, string parameter)
+    {
+        float with = NextDraw(true, outcome, parameter, checkReaction: true);
+        float without = NextDraw(false, outcome, parameter, checkReaction: false);
+        Assert.Equal(without, with);
+    }
+}

@@ -203,4 +203,24 @@ public class CharacterControllerTests
             Assert.Equal(EPathMode.Idle, c.PathMode);
         }
     }
+
+    [Fact]
+    public void A_tap_on_the_ground_seen_by_the_main_camera_sends_the_character_there()
+    {
+        var r = TapArea();
+        using var _ = r.H;
+        var c = r.Root.GetComponent<CCharacterControllerTabToMove>();
+        var cam = new SceneObject("Camera") { Tag = Pushers.Engine.Rendering.Camera.MainCameraTag };
+        cam.AddComponent<Pushers.Engine.Rendering.Camera>();
+        cam.Transform.Position = new Vector3(0, 12, 3);
+        cam.Transform.Rotation = MathEx.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        var screen = r.H.Host.ScreenSize;
+        r.H.Host.Input.SetPointer(screen / 2, true);
+        r.H.Frames(1);
+        r.H.Host.Input.SetPointer(screen / 2, false);
+        Assert.True(r.H.Logged("Hitpoint: "));
+        Assert.Equal(EPathMode.PathFollow, c.PathMode);
+        Assert.True(Vector3.Distance(c.mNavMeshAgent.Destination, new Vector3(0, 0, 3)) < 0.2f, $"went for {c.mNavMeshAgent.Destination}");
+    }
 }
+
