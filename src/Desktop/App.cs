@@ -39,12 +39,14 @@ public static class App
         }
         using var _ = host;
         // Two games on one folder would each overwrite what the other stored: the second one leaves.
-        using var folderLock = DataFolderLock.TryTake(host.Paths.ConfigDir, out var lockError);
-        if (folderLock == null)
+        using var folderLock = DataFolderLock.TryTake(host.Paths.ConfigDir, out var lockError, out bool heldElsewhere);
+        if (heldElsewhere)
         {
             stderr.WriteLine("error: " + lockError);
             return 1;
         }
+        // A folder that cannot be locked cannot be written either: the game runs, and the store says why it saves nothing.
+        if (folderLock == null) stderr.WriteLine("warning: " + lockError);
         using var recorder = options.Record != null ? Replay.SessionRecorder.Start(host, options.Record) : null;
         if (options.Autoplay) return Autoplay.AutoplayRunner.Run(host, options, stdout, stderr, composition);
         if (options.Soak > 0) return Autoplay.SoakRunner.Run(host, options, stdout, stderr);
