@@ -36,7 +36,7 @@ public sealed class MutatedInputTests : IDisposable
     public void Dispose() { try { Directory.Delete(content, true); } catch (IOException) { } }
 
     /// <summary>(kind, where, what): which change, at which token or byte, with which hostile piece.</summary>
-    static readonly Gen<(int kind, int where, int what)> Mutations = Gen.Select(Gen.Int[0, 4], Gen.Int[0, 100_000], Gen.Int[0, 1000]);
+    static readonly Gen<(int kind, int where, int what)> Mutations = Gen.Select(Gen.Int[0, 5], Gen.Int[0, 100_000], Gen.Int[0, 1000]);
 
     static byte[] Mutate(byte[] valid, (int kind, int where, int what) m)
     {
@@ -72,6 +72,13 @@ public sealed class MutatedInputTests : IDisposable
             }
             case 3: // cut short
                 return valid[..(m.where % valid.Length)];
+            case 4: // a number nudged: mostly still valid, so the game must play what it loads
+            {
+                var numbers = tokens.Where(t => !t.name && valid[t.start] is (byte)'-' or (>= (byte)'0' and <= (byte)'9')).ToList();
+                var t = numbers[m.where % numbers.Count];
+                var n = double.Parse(Encoding.UTF8.GetString(valid, t.start, t.length), System.Globalization.CultureInfo.InvariantCulture);
+                return Splice(t.start, t.length, (n + 1 + m.what % 3).ToString("R", System.Globalization.CultureInfo.InvariantCulture));
+            }
             default: // a value doubled into an array, behind a byte-order mark
             {
                 var values = tokens.Where(t => !t.name).ToList();
