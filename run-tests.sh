@@ -21,6 +21,11 @@ if [ -f src/Desktop/Pushers.Desktop.csproj ] && grep -q -- "--check-format" src/
   dotnet run -c Release --project src/Desktop --no-build -- --check-format || status=1
 fi
 
+# A short soak: fifty levels back to back in one process, the stored coins checked after each.
+if [ -f src/Desktop/Pushers.Desktop.csproj ] && grep -q -- "--soak" src/Desktop/CommandLine/*.cs 2>/dev/null; then
+  dotnet run -c Release --project src/Desktop --no-build -- --soak 50 --seed 1 | grep -E "MISMATCH|never finished|button to press|^soak:" || status=1
+fi
+
 # One plain summary line over all test assemblies.
 passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')

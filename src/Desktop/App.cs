@@ -47,12 +47,14 @@ public static class App
         try
         {
             // Two games on one folder would each overwrite what the other stored: the second one leaves.
-            using var folderLock = DataFolderLock.TryTake(host.Paths.ConfigDir, out var lockError);
-            if (folderLock == null)
+            using var folderLock = DataFolderLock.TryTake(host.Paths.ConfigDir, out var lockError, out bool heldElsewhere);
+            if (heldElsewhere)
             {
                 stderr.WriteLine("error: " + lockError);
                 return 1;
             }
+            // A folder that cannot be locked cannot be written either: the game runs, and the store says why it saves nothing.
+            if (folderLock == null) stderr.WriteLine("warning: " + lockError);
             using var recorder = options.Record != null ? Replay.SessionRecorder.Start(host, options.Record) : null;
             return Run(host, level, options, stdout, stderr, composition);
         }

@@ -81,8 +81,10 @@ public static class SoakRunner
             int stored = StoredCoins(host), onDisk = CoinsOnDisk(host);
             bool ok = stored == expected && onDisk == expected;
             if (!ok) mismatches++;
+            // Every 25 levels the live memory after a full collection, to see growth while it happens.
+            string memory = n % 25 == 0 ? string.Create(CultureInfo.InvariantCulture, $"; memory {Memory() / 1048576.0:0.0} MB") : "";
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"level {n} {scene}: {CAutoplayPilot.OutcomeName(outcome)} {pilot.Stars} stars, released {pilot.Released}, earned {earned}, {ActionName(action)}; coins {before} -> {stored} (on disk {onDisk}), expected {expected}: {(ok ? "ok" : "MISMATCH")}"));
+                $"level {n} {scene}: {CAutoplayPilot.OutcomeName(outcome)} {pilot.Stars} stars, released {pilot.Released}, earned {earned}, {ActionName(action)}; coins {before} -> {stored} (on disk {onDisk}), expected {expected}: {(ok ? "ok" : "MISMATCH")}{memory}"));
             stdout.Flush();
         }
         long memoryAtEnd = Memory();

@@ -70,6 +70,13 @@ internal sealed class ContentFiles
             p.Errors.Add(new ContentError(normalized, "$", $"cannot read the file: {e.Message}"));
             return p;
         }
+        if (InvalidUtf8At(bytes) is int bad)
+        {
+            // The parser checks the structure but not the text inside strings: a broken byte there would
+            // surface only when the string is read, deep inside binding.
+            p.Errors.Add(new ContentError(normalized, "$", $"not UTF-8 text: invalid byte 0x{bytes[bad]:X2} at offset {bad}"));
+            return p;
+        }
         try
         {
             // Parsed documents stay alive with the library; elements point into them.
@@ -88,6 +95,16 @@ internal sealed class ContentFiles
             else if (p.Root.TryGetProperty("root", out _)) p.Kind = FileKind.Template;
         }
         return p;
+    }
+
+    static readonly System.Text.UTF8Encoding StrictUtf8 = new(false, true);
+
+    static int? InvalidUtf8At(byte[] bytes)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(bytes)) return null;
+        try { StrictUtf8.GetCharCount(bytes); }
+        catch (System.Text.DecoderFallbackException e) { return Math.Clamp(e.Index, 0, bytes.Length - 1); }
+        return 0;
     }
 
     internal static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>

@@ -15,9 +15,15 @@ public sealed class DataFolderLock : IDisposable
 
     DataFolderLock(string path, FileStream stream) { FilePath = path; this.stream = stream; }
 
-    /// <summary>Takes the folder, or returns null with the reason when another game (or this one) holds it.</summary>
-    public static DataFolderLock TryTake(string folder, out string reason)
+    /// <summary>
+    /// Takes the folder, or returns null with the reason. <paramref name="heldElsewhere"/> tells a folder another
+    /// game holds from one that cannot be locked at all (read-only, say), where the game may still run.
+    /// </summary>
+    public static DataFolderLock TryTake(string folder, out string reason) => TryTake(folder, out reason, out _);
+
+    public static DataFolderLock TryTake(string folder, out string reason, out bool heldElsewhere)
     {
+        heldElsewhere = false;
         var path = Path.Combine(folder, FileName);
         try
         {
@@ -32,9 +38,12 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            reason = e is UnauthorizedAccessException || !File.Exists(path)
-                ? $"the data folder '{folder}' cannot be locked ({e.Message})"
-                : $"another Pushers is already running on the data folder '{folder}'";
+            // Refused access (a read-only folder) is UnauthorizedAccessException; an existing file that
+            // cannot be opened exclusively is held by another process.
+            heldElsewhere = e is IOException and not (DirectoryNotFoundException or PathTooLongException) && File.Exists(path);
+            reason = heldElsewhere
+                ? $"another Pushers is already running on the data folder '{folder}'"
+                : $"the data folder '{folder}' cannot be locked ({e.Message})";
             return null;
         }
     }

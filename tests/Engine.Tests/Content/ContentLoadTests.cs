@@ -334,4 +334,18 @@ public class ContentLoadTests
         Assert.True(t.Host.LoadSceneImmediately("Main"), string.Join("\n", t.Host.Log.Recent));
         Assert.Equal(4, SceneObject.Find("Marked").GetComponent<Holder>().Value);
     }
+
+    [Fact]
+    public void A_file_with_a_broken_utf8_byte_inside_a_string_is_refused_with_its_place()
+    {
+        using var fx = new ContentFixture("""{ "format": 1, "scenes": ["scenes/Main.json"] }""", """{ "format": 1 }""")
+            .Scene("scenes/Main.json", """{ "name": "Caf_" }""");
+        var path = Path.Combine(fx.Dir, "scenes/Main.json");
+        var bytes = File.ReadAllBytes(path);
+        int at = Array.IndexOf(bytes, (byte)'_');
+        bytes[at] = 0xA9;
+        File.WriteAllBytes(path, bytes);
+        var errors = fx.Library().CheckScene("scenes/Main.json");
+        Assert.Contains(errors, e => e.File == "scenes/Main.json" && e.Message == $"not UTF-8 text: invalid byte 0xA9 at offset {at}");
+    }
 }

@@ -155,4 +155,27 @@ public class SettingsStoreTests
         Assert.Throws<InvalidOperationException>(() => s.Write(b => { b.SetInt("TotalCoins", 1); throw new InvalidOperationException(); }));
         Assert.NotEqual(1, s.GetInt("TotalCoins"));
     }
+
+    static string Inode(string path)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("stat", ["-c", "%i", path]) { RedirectStandardOutput = true };
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var id = p.StandardOutput.ReadToEnd().Trim();
+        p.WaitForExit();
+        return id;
+    }
+
+    [Fact]
+    public void The_old_file_becomes_the_backup_by_rename_never_by_copy()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = TempFile();
+        var s = new SettingsStore(path, new LogBook { WriteToConsole = false });
+        s.SetInt("TotalCoins", 1);
+        var first = Inode(path);
+        s.SetInt("TotalCoins", 2);
+        // A copy would be a new file with the old bytes; a rename keeps the very file that was complete.
+        Assert.Equal(first, Inode(s.BackupPath));
+        Assert.NotEqual(first, Inode(path));
+    }
 }
