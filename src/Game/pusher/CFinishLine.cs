@@ -30,6 +30,8 @@ public class CFinishLine : Component
     [NotAuthored] public int InitialCount;
     public float StarRatingScale = 1f;
     [NotAuthored] public float PushStartTime;
+    /// <summary>Seconds from the start of the push to the last delivery, once the level is won; 0 before.</summary>
+    [NotAuthored] public float PushSeconds;
     /// <summary>0 while the level runs, 1 won, -1 failed.</summary>
     [NotAuthored] public int LevelEnd;
     [NotAuthored] public float CoinCollectRefTimeSec;
@@ -97,6 +99,7 @@ public class CFinishLine : Component
         if (PackageObjects.Count == 0 && !MissionProcessed)
         {
             float elapsed = now - PushStartTime;
+            PushSeconds = elapsed;
             int rating = elapsed < 8f * StarRatingScale ? 3 : elapsed < 10f * StarRatingScale ? 2 : 1;
             Processor?.MissionComplete();
             LevelEnd = 1;
