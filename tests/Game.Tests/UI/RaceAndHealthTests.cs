@@ -246,3 +246,38 @@ public class LevelResultTableTests
         Assert.Equal(first.Where(r => !r.IsPlayer).Select(r => r.RacerName), table.Results.Where(r => !r.IsPlayer).Select(r => r.RacerName));
     }
 }
+
+/// <summary>The bridge's health bar: shown while pushers are on it, full when unloaded, empty once collapsed.</summary>
+public class BridgeHealthFeedTests
+{
+    [Fact]
+    public void The_bridge_bar_shows_with_pushers_on_it_and_empties_when_the_bridge_collapses()
+    {
+        using var rig = new BridgeRig(counter: false);
+        var canvas = new SceneObject("Bridge Health");
+        canvas.AddComponent<Canvas>();
+        var barObj = UiObjects.CreateChild("Bar", canvas.Transform, new Vector2(400, 60)).SceneObject;
+        var bar = barObj.AddComponent<CHealthBarUI>();
+        bar.mImage = barObj.AddComponent<Image>();
+        var feed = canvas.AddComponent<CBridgeHealthFeed>();
+        feed.HealthBar = bar;
+        rig.Frames(2);
+        Assert.False(barObj.ActiveSelf);
+
+        var pusher = new SceneObject("Pusher").AddComponent<Pushers.Engine.Physics.SphereCollider>();
+        rig.Bridge.Pushers.Add(pusher);
+        rig.Frames(3);
+        Assert.True(barObj.ActiveSelf);
+        Assert.Equal(100f, bar.Health);
+
+        rig.Bridge.IsCollapsed = true;
+        rig.Seconds(1f);
+        Assert.Equal(0f, bar.TargetHealth);
+        Assert.Equal(0f, bar.Health);
+        Assert.Equal(0f, bar.mImage.FillAmount);
+
+        rig.Bridge.Pushers.Clear();
+        rig.Frames(1);
+        Assert.False(barObj.ActiveSelf);
+    }
+}
