@@ -27,12 +27,14 @@ public sealed class CLookWardrobe
     /// <summary>The wardrobe of the current host, read from its store on first use.</summary>
     public static CLookWardrobe Current => For(Host.Current);
 
-    // Asked for every frame by the figures that wear a look: the lookup must not build a closure each time.
-    public static CLookWardrobe For(Host host) =>
-        host.TryGetService(out CLookWardrobe wardrobe) ? wardrobe : Create(host);
+    public static CLookWardrobe For(Host host)
+    {
+        // Read by every pusher every frame: a plain slot, no closure made per call.
+        var slot = host.Service<Slot>();
+        return slot.Value ??= new CLookWardrobe(host.Settings);
+    }
 
-    // Apart from the lookup, because a lambda capturing the host would be allocated on every call.
-    static CLookWardrobe Create(Host host) => host.Service(() => new CLookWardrobe(host.Settings));
+    sealed class Slot { public CLookWardrobe Value; }
 
     public bool IsOwned(string id) => owned.Contains(id);
 

@@ -33,6 +33,8 @@ public class CFinishLine : Component
     public Pushers.Engine.UI.UiEvent FirstPackageCrossed = new();
     [NotAuthored] public bool FirstPackageSeen;
     [NotAuthored] public float PushStartTime;
+    /// <summary>Seconds from the start of the push to the last delivery, once the level is won; 0 before.</summary>
+    [NotAuthored] public float PushSeconds;
     /// <summary>0 while the level runs, 1 won, -1 failed.</summary>
     [NotAuthored] public int LevelEnd;
     [NotAuthored] public float CoinCollectRefTimeSec;
@@ -105,6 +107,7 @@ public class CFinishLine : Component
         if (PackageObjects.Count == 0 && !MissionProcessed)
         {
             float elapsed = now - PushStartTime;
+            PushSeconds = elapsed;
             int rating = elapsed < 8f * StarRatingScale ? 3 : elapsed < 10f * StarRatingScale ? 2 : 1;
             Processor?.MissionComplete();
             LevelEnd = 1;

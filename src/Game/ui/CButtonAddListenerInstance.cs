@@ -59,9 +59,12 @@ public class CButtonAddListenerInstance : Component
     static Type FindType(string name)
     {
         if (string.IsNullOrEmpty(name)) return null;
-        foreach (var assembly in new[] { typeof(CButtonAddListenerInstance).Assembly, typeof(Component).Assembly })
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly.IsDynamic) continue;
             foreach (var t in assembly.GetExportedTypes())
                 if (typeof(Component).IsAssignableFrom(t) && (t.Name == name || t.FullName == name)) return t;
+        }
         return null;
     }
 

@@ -37,6 +37,7 @@ public class CRaceResultUI : Component, IRaceResultUI
 
     public void ShowRaceResultUI(List<CRacerResult> results)
     {
+        RaceResultUI ??= SceneObject;
         CEngineUtil.SetActive(RaceResultUI, true);
         CEngineUtil.SetActive(Position, false);
         if (RaceResultItems != null)

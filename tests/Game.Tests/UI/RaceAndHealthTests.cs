@@ -208,3 +208,76 @@ public class RaceAndHealthTests
         Assert.Equal("1", hearts.HealthText.Text);
     }
 }
+
+/// <summary>The win panel's table: the level's best time against the same citizens on every visit.</summary>
+public class LevelResultTableTests
+{
+    [Fact]
+    public void The_best_time_is_kept_and_ranked_against_citizens_that_stay_the_same()
+    {
+        using var game = new GameHost();
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var obj = UiObjects.CreateChild("Results", canvas.Transform, new Vector2(900, 300)).SceneObject;
+        var table = obj.AddComponent<CLevelResultTable>();
+        var ui = UiObjects.CreateChild("Table", obj.Transform, new Vector2(900, 300)).SceneObject.AddComponent<CRaceResultUI>();
+        ui.Content = UiObjects.CreateChild("Rows", ui.Transform, new Vector2(900, 300)).Transform;
+        var row = SceneObject.CreateTemplate("Row");
+        var item = row.AddComponent<CRaceResultItem>();
+        item.NameText = SceneObject.CreateChild("Name", row.Transform).AddComponent<Label>();
+        ui.RaceResultItem = row;
+        table.Table = ui;
+        game.Frames(1, 1f / 60f);
+
+        table.Show(3, 7.2f, 1f);
+        var first = table.Results.Select(r => (r.Place, r.RacerName, r.Score, r.IsPlayer)).ToList();
+        Assert.Equal(4, first.Count);
+        Assert.Equal(Enumerable.Range(1, 4), first.Select(r => r.Place));
+        Assert.Equal(first.OrderBy(r => r.Score), first);
+        Assert.Single(first, r => r.IsPlayer && r.Score == 8 && r.RacerName == CLevelResultTable.PlayerName);
+        Assert.Equal(4, ui.RaceResultItems.Count);
+
+        table.Show(3, 12f, 1f); // slower: the best stays
+        Assert.Equal(first, table.Results.Select(r => (r.Place, r.RacerName, r.Score, r.IsPlayer)).ToList());
+        Assert.Equal(7.2f, game.Host.Settings.GetFloat(CLevelResultTable.BestTimeKeyPrefix + 3));
+
+        table.Show(3, 1.5f, 1f); // faster than everyone
+        Assert.True(table.Results[0].IsPlayer);
+        Assert.Equal(first.Where(r => !r.IsPlayer).Select(r => r.RacerName), table.Results.Where(r => !r.IsPlayer).Select(r => r.RacerName));
+    }
+}
+
+/// <summary>The bridge's health bar: shown while pushers are on it, full when unloaded, empty once collapsed.</summary>
+public class BridgeHealthFeedTests
+{
+    [Fact]
+    public void The_bridge_bar_shows_with_pushers_on_it_and_empties_when_the_bridge_collapses()
+    {
+        using var rig = new BridgeRig(counter: false);
+        var canvas = new SceneObject("Bridge Health");
+        canvas.AddComponent<Canvas>();
+        var barObj = UiObjects.CreateChild("Bar", canvas.Transform, new Vector2(400, 60)).SceneObject;
+        var bar = barObj.AddComponent<CHealthBarUI>();
+        bar.mImage = barObj.AddComponent<Image>();
+        var feed = canvas.AddComponent<CBridgeHealthFeed>();
+        feed.HealthBar = bar;
+        rig.Frames(2);
+        Assert.False(barObj.ActiveSelf);
+
+        var pusher = new SceneObject("Pusher").AddComponent<Pushers.Engine.Physics.SphereCollider>();
+        rig.Bridge.Pushers.Add(pusher);
+        rig.Frames(3);
+        Assert.True(barObj.ActiveSelf);
+        Assert.Equal(100f, bar.Health);
+
+        rig.Bridge.IsCollapsed = true;
+        rig.Seconds(1f);
+        Assert.Equal(0f, bar.TargetHealth);
+        Assert.Equal(0f, bar.Health);
+        Assert.Equal(0f, bar.mImage.FillAmount);
+
+        rig.Bridge.Pushers.Clear();
+        rig.Frames(1);
+        Assert.False(barObj.ActiveSelf);
+    }
+}
