@@ -116,9 +116,11 @@ internal static class ShaderSources
             vec4 sum = texture(texture0, uv);
             if (blurRadius > 0.01) {
                 float total = 1.0;
-                for (int i = 1; i < 24; i++) {
+                // Twelve taps: the software renderer pays per tap on every pixel, and the texture's
+                // bilinear filter already averages four texels per tap.
+                for (int i = 1; i < 12; i++) {
                     float fi = float(i);
-                    float r = sqrt(fi / 23.0) * blurRadius;
+                    float r = sqrt(fi / 11.0) * blurRadius;
                     float a = fi * 2.39996;
                     vec2 o = vec2(cos(a), sin(a)) * r / resolution;
                     sum += texture(texture0, uv + o);

@@ -74,7 +74,7 @@ public sealed class DesktopRunner
         sampledHost = host;
         int targetFps = -1;
         bool? screenshotOk = null;
-        for (int frame = 0; !Raylib.WindowShouldClose(); frame++)
+        for (int frame = 0; !Raylib.WindowShouldClose() && !host.QuitRequested; frame++)
         {
             host.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (!automated)

@@ -38,6 +38,9 @@ public sealed class Host : IDisposable
     public IFrameRenderer Renderer;
     public IPointerEventStage PointerStage;
     public Vector2 ScreenSize;
+    /// <summary>Set by the game's own quit control; the window's loop ends after the frame, as on its close button.</summary>
+    public bool QuitRequested { get; private set; }
+    public void RequestQuit() => QuitRequested = true;
     /// <summary>Raised after a scene finished loading and its objects were created.</summary>
     public event Action<Scene> SceneLoaded;
     /// <summary>Raised when a scene is about to be built, before any of its objects exist.</summary>

@@ -6,7 +6,8 @@ namespace Pushers.Game.UI;
 
 /// <summary>
 /// The release control's picture: lit and pressed in while the pile is releasing, at rest otherwise, and
-/// gone once the pile takes no more holds, so the player sees what the finger can still do.
+/// gone once the pile takes no more holds, so the player sees what the finger can still do; beside it
+/// the count released so far.
 /// </summary>
 public class CHoldButtonVisual : Component
 {
@@ -18,6 +19,10 @@ public class CHoldButtonVisual : Component
     public SceneObject IdleHint;
     /// <summary>The whole picture, hidden once the last hold is over.</summary>
     public SceneObject Visual;
+    /// <summary>"N sent" beside the ring once the first pusher is out, so the player learns how many the bridge takes.</summary>
+    public Label SentText;
+
+    int sentShown = -1;
 
     protected override void OnUpdate()
     {
@@ -28,5 +33,13 @@ public class CHoldButtonVisual : Component
         if (Face != null) Face.Color = held ? HeldColor : IdleColor;
         if (Visual != null) Visual.Transform.LocalScale = new Vector3(held ? HeldScale : 1f);
         CEngineUtil.SetActive(IdleHint, !held);
+        if (SentText == null) return;
+        int sent = piler?.PushersReleased ?? 0;
+        CEngineUtil.SetActive(SentText.SceneObject, sent > 0 && !over);
+        if (sent != sentShown)
+        {
+            sentShown = sent;
+            SentText.Text = sent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " sent";
+        }
     }
 }

@@ -131,6 +131,40 @@ public class CSettingsUI : Component
         VibrationButtonText.Text = CTextManager.GetText(off ? CTextKeys.VibrationOff : CTextKeys.VibrationOn);
     }
 
+    /// <summary>The reset button's caption: it names what is reset, and asks again before doing it.</summary>
+    public Label ResetCaption;
+    public string ResetText = "Reset Coins";
+    public string ConfirmResetText = "Tap again: coins to 0";
+    /// <summary>How long the second tap is awaited before the button goes back to its caption.</summary>
+    public float ConfirmSeconds = 3f;
+    /// <summary>Called once the reset is confirmed and done.</summary>
+    public UiEvent OnResetDone = new();
+
+    float confirmUntil = -1f;
+
+    /// <summary>The reset button: the first tap asks, a second one within <see cref="ConfirmSeconds"/> resets.</summary>
+    public void ResetProgressPressed()
+    {
+        float now = SceneObject.Host.Clock.UnscaledTime;
+        if (confirmUntil >= 0f && now <= confirmUntil)
+        {
+            confirmUntil = -1f;
+            ResetProgress();
+            if (ResetCaption != null) ResetCaption.Text = ResetText;
+            OnResetDone.Invoke();
+            return;
+        }
+        confirmUntil = now + ConfirmSeconds;
+        if (ResetCaption != null) ResetCaption.Text = ConfirmResetText;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (confirmUntil < 0f || SceneObject.Host.Clock.UnscaledTime <= confirmUntil) return;
+        confirmUntil = -1f;
+        if (ResetCaption != null) ResetCaption.Text = ResetText;
+    }
+
     public void ResetProgress()
     {
         UserPersistentData.Reset();

@@ -50,6 +50,33 @@ public class GameplayScreenTests
         panel.Transform.Find(path)?.SceneObject ?? throw new Xunit.Sdk.XunitException($"{panel.Name} has no {path}");
 
     [WindowFact]
+    public void Escape_in_play_shows_the_pause_card_with_its_four_buttons_over_the_level()
+    {
+        window.Run(renderer =>
+        {
+            using var screen = new GameScreen(renderer, "Level01", 10);
+            screen.RunUntil(() => screen.Pilot.Phase == CAutoplayPilot.EPhase.Holding);
+            screen.Frames(20);
+            screen.Host.Input.SetKey(Key.Escape, true);
+            screen.Frames(1, pilot: false);
+            screen.Host.Input.SetKey(Key.Escape, false);
+            var shot = screen.Shoot("pause-panel", pilot: false);
+            var pause = screen.Host.FindComponents<Pushers.Game.UI.CPausePanel>(true).Single();
+            Assert.True(pause.IsPaused);
+            var card = Find(pause.Panel, "Card");
+            Inside(card);
+            Assert.InRange(Share(shot, card, White, 20), 0.3f, 0.95f);
+            foreach (var (name, colour) in new[] { ("Resume Button", Green), ("Restart Button", Orange), ("Settings Button", Purple) })
+            {
+                Inside(Find(card, name));
+                Assert.True(Share(shot, Find(card, name), colour, 50) > 0.4f, name);
+            }
+            Inside(Find(card, "Quit Button"));
+            return 0;
+        });
+    }
+
+    [WindowFact]
     public void Main_menu_shows_its_title_total_coins_play_hint_and_settings_button()
     {
         window.Run(renderer =>

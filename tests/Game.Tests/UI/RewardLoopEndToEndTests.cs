@@ -93,7 +93,10 @@ public class RewardLoopEndToEndTests
         Assert.Equal("Sound On", settings.SoundButtonText.Text);
         level.Host.Settings.SetInt("TotalCoins", 500);
         CUserPersistentData.Instance.AddCoins(500);
-        Click(level, settings.SettingsUI.Transform.Find("Card/Reset Progress Button").SceneObject);
+        var reset = settings.SettingsUI.Transform.Find("Card/Reset Progress Button").SceneObject;
+        Click(level, reset);                                  // the first tap only asks
+        Assert.Equal((500, "Tap again: coins to 0"), (CUserPersistentData.Instance.GetTotalCoins(), settings.ResetCaption.Text));
+        Click(level, reset);
         Assert.Equal((0, 0), (CUserPersistentData.Instance.GetTotalCoins(), level.Host.Settings.GetInt("TotalCoins")));
         Frames(level, 60);
         Assert.Equal("0", ui.MainMenuTotalCoins.Text); // the menu's total follows the reset

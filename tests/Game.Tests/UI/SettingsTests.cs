@@ -120,6 +120,28 @@ public class SettingsTests
     }
 
     [Fact]
+    public void Reset_asks_first_resets_on_a_second_tap_in_time_and_forgets_a_lone_tap()
+    {
+        using var rig = new Rig();
+        rig.Settings.ResetCaption = SceneObject.CreateChild("Reset caption", rig.Settings.SceneObject.Transform).AddComponent<Label>();
+        int done = 0;
+        rig.Settings.OnResetDone.AddListener(() => done++);
+        rig.Store.AddCoins(250);
+        var host = rig.Game.Host;
+
+        rig.Settings.ResetProgressPressed();
+        Assert.Equal(("Tap again: coins to 0", 250, 0), (rig.Settings.ResetCaption.Text, rig.Store.GetTotalCoins(), done));
+        for (int i = 0; i < 60 * 4; i++) host.RunFrame(1f / 60f);  // too late: the question lapses
+        Assert.Equal("Reset Coins", rig.Settings.ResetCaption.Text);
+        rig.Settings.ResetProgressPressed();
+        Assert.Equal(250, rig.Store.GetTotalCoins());
+
+        for (int i = 0; i < 30; i++) host.RunFrame(1f / 60f);
+        rig.Settings.ResetProgressPressed();
+        Assert.Equal((0, 1, "Reset Coins"), (rig.Store.GetTotalCoins(), done, rig.Settings.ResetCaption.Text));
+    }
+
+    [Fact]
     public void Progress_buttons_reset_add_and_clear_the_coins_and_delete_every_key()
     {
         using var rig = new Rig();
