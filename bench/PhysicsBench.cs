@@ -9,7 +9,7 @@ namespace Pushers.Bench;
 /// </summary>
 internal static class PhysicsBench
 {
-    public readonly record struct Result(double MeanMs, double P95Ms, double BytesPerStep, double OwnBytesPerStep, int Gen0, int Gen1, int Gen2, float MeanZ, double MeanOnRoad);
+    public readonly record struct Result(double MedianMs, double MeanMs, double P95Ms, double BytesPerStep, double OwnBytesPerStep, int Gen0, int Gen1, int Gen2, float MeanZ, double MeanOnRoad);
 
     /// <summary>One row: the same crowd through our layer and straight on the engine, one after the other.</summary>
     public readonly record struct Pair(int N, bool Multithreaded, CrowdSettings Settings, Result Layer, Result Direct)
@@ -98,7 +98,7 @@ internal static class PhysicsBench
             long allocated = GC.GetTotalAllocatedBytes(true) - bytes;
             // Our layer's own share: what the main thread allocated outside the engine's steps.
             long own = crowd is LayerCrowd lc ? GC.GetAllocatedBytesForCurrentThread() - mainThread - (lc.EngineBytes - engineBefore) : 0;
-            var result = new Result(times.Average(), Percentile(times, 0.95), (double)allocated / steps, (double)own / steps,
+            var result = new Result(Stats.Median(times), times.Average(), Percentile(times, 0.95), (double)allocated / steps, (double)own / steps,
                 GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, MeanZOf(crowd), (double)onRoad / steps);
             return result;
         }
