@@ -5,8 +5,8 @@ internal static class Compare
 {
     public static void Run(int n, bool regular)
     {
-        using var d = new DirectCrowd(n, false, !regular);
-        using var l = new LayerCrowd(n, false, !regular);
+        using var d = new DirectCrowd(n, false, CrowdSettings.OneSubstep, !regular);
+        using var l = new LayerCrowd(n, false, CrowdSettings.OneSubstep, !regular);
         for (int i = 0; i <= 300; i++)
         {
             d.Step(); l.Step();

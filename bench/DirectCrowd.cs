@@ -1,5 +1,4 @@
 using Jitter2;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -9,19 +8,18 @@ namespace Pushers.Bench;
 /// <summary>The same crowd written straight against the physics engine: the baseline our layer is measured by.</summary>
 internal sealed class DirectCrowd : IDisposable
 {
-    sealed class RoadShape : BoxShape { public RoadShape(JVector size) : base(size) { } }
-
     readonly World world = new();
     readonly RigidBody[] bodies;
     readonly bool multithreaded;
-    readonly DynamicTree.SweepCastFilterPre roadOnly = static p => p is RoadShape;
-    // Shapes the sphere already overlaps where it starts are no hits, as in our layer.
-    readonly DynamicTree.SweepCastFilterPost notAtStart = static r => r.Lambda > 0f;
+    /// <summary>Capsules whose road cast hit in the last step.</summary>
+    public int OnRoad;
 
-    public DirectCrowd(int n, bool multithreaded, bool deterministic = true)
+    public DirectCrowd(int n, bool multithreaded, CrowdSettings settings, bool deterministic = true)
     {
         this.multithreaded = multithreaded;
         world.Gravity = new JVector(0, -9.81f, 0);
+        world.SubstepCount = settings.Substeps;
+        world.SolverIterations = (settings.VelocityIterations, settings.PositionIterations);
         // Our layer's default solve mode, so both solve the same way.
         world.SolveMode = deterministic ? SolveMode.Deterministic : SolveMode.Regular;
         for (int i = 0; i < CrowdRules.Tiles; i++)
@@ -30,7 +28,15 @@ internal sealed class DirectCrowd : IDisposable
             tile.Position = CrowdRules.TileCenter(i);
             tile.MotionType = MotionType.Static;
             tile.Friction = 0.6f;
-            tile.AddShape(new RoadShape(CrowdRules.TileSize));
+            tile.AddShape(new BoxShape(CrowdRules.TileSize));
+        }
+        foreach (var (center, size) in CrowdRules.Walls)
+        {
+            var wall = world.CreateRigidBody();
+            wall.Position = center;
+            wall.MotionType = MotionType.Static;
+            wall.Friction = 0.6f;
+            wall.AddShape(new BoxShape(size));
         }
         bodies = new RigidBody[n];
         float angular = 1f - MathF.Exp(-0.05f * CrowdRules.Dt);
@@ -49,17 +55,17 @@ internal sealed class DirectCrowd : IDisposable
     public void Step()
     {
         float dt = CrowdRules.Dt;
-        var down = new JVector(0, -1, 0);
+        int onRoadCount = 0;
         foreach (var b in bodies)
         {
             Vector3 p = b.Position;
-            JVector origin = p - new Vector3(0, CrowdRules.CastDrop, 0);
-            bool onRoad = world.DynamicTree.SweepCastSphere(CrowdRules.CastRadius, in origin, in down, CrowdRules.CastLength, roadOnly, notAtStart,
-                out _, out _, out _, out _, out _);
+            bool onRoad = CrowdRules.CastRoad(p - new Vector3(0, CrowdRules.CastDrop, 0));
+            if (onRoad) onRoadCount++;
             // The engine applies an added force one step late; an impulse acts in this step.
             var impulse = (JVector)(CrowdRules.Force(p, b.Velocity, onRoad) * dt);
             b.ApplyImpulse(in impulse);
         }
+        OnRoad = onRoadCount;
         world.Step(dt, multithreaded);
     }
 

@@ -13,25 +13,33 @@ internal sealed class LayerCrowd : IDisposable
     sealed class CrowdMember : Component
     {
         public RigidBody Body;
+        public LayerCrowd Crowd;
         protected internal override void OnPhysicsStep()
         {
             var p = Body.Position;
             bool onRoad = CurrentPhysics.SphereCast(p - new Vector3(0, CrowdRules.CastDrop, 0), CrowdRules.CastRadius, -Vector3.UnitY, out _,
                 CrowdRules.CastLength, 1 << CrowdRules.RoadLayer);
+            if (onRoad) Crowd.onRoadCounting++;
             Body.AddForce(CrowdRules.Force(p, Body.Velocity, onRoad));
         }
     }
+
+    int onRoadCounting;
+    /// <summary>Capsules whose road cast hit in the last step.</summary>
+    public int OnRoad;
 
     long preStep;
     /// <summary>Bytes the main thread allocated inside the physics engine's own steps (its internal sets growing as contacts come and go).</summary>
     public long EngineBytes;
 
-    public LayerCrowd(int n, bool multithreaded, bool deterministic = true)
+    public LayerCrowd(int n, bool multithreaded, CrowdSettings settings, bool deterministic = true)
     {
         host = new Host(new HostOptions { Paths = AppPaths.UnderRoot(root), LogToConsole = false, LogToFile = false });
         host.Physics.Multithreaded = multithreaded;
+        host.Physics.Substeps = settings.Substeps;
+        host.Physics.SolverIterations = (settings.VelocityIterations, settings.PositionIterations);
         host.Physics.Deterministic = deterministic;
-        host.Physics.Jitter.PreStep += _ => preStep = GC.GetAllocatedBytesForCurrentThread();
+        host.Physics.Jitter.PreStep += _ => { preStep = GC.GetAllocatedBytesForCurrentThread(); OnRoad = onRoadCounting; onRoadCounting = 0; };
         host.Physics.Jitter.PostStep += _ => EngineBytes += GC.GetAllocatedBytesForCurrentThread() - preStep;
         for (int i = 0; i < CrowdRules.Tiles; i++)
         {
@@ -40,6 +48,14 @@ internal sealed class LayerCrowd : IDisposable
             var box = tile.AddComponent<BoxCollider>();
             box.Size = CrowdRules.TileSize;
             // The bare engine has no seam smoothing; without it both variants simulate the same contacts.
+            box.SmoothTopEdges = false;
+        }
+        foreach (var (center, size) in CrowdRules.Walls)
+        {
+            var wall = new SceneObject("Wall");
+            wall.Transform.Position = center;
+            var box = wall.AddComponent<BoxCollider>();
+            box.Size = size;
             box.SmoothTopEdges = false;
         }
         for (int i = 0; i < n; i++)
@@ -51,7 +67,9 @@ internal sealed class LayerCrowd : IDisposable
             c.Height = CrowdRules.Height;
             var rb = o.AddComponent<RigidBody>();
             rb.Mass = CrowdRules.Mass;
-            o.AddComponent<CrowdMember>().Body = rb;
+            var member = o.AddComponent<CrowdMember>();
+            member.Body = rb;
+            member.Crowd = this;
         }
     }
 

@@ -9,7 +9,13 @@ namespace Pushers.Bench;
 /// </summary>
 internal static class PhysicsBench
 {
-    readonly record struct Result(double MeanMs, double P95Ms, double BytesPerStep, double OwnBytesPerStep, int Gen0, int Gen1, int Gen2, float MeanZ);
+    public readonly record struct Result(double MedianMs, double MeanMs, double P95Ms, double BytesPerStep, double OwnBytesPerStep, int Gen0, int Gen1, int Gen2, float MeanZ, double MeanOnRoad);
+
+    /// <summary>One row: the same crowd through our layer and straight on the engine, one after the other.</summary>
+    public readonly record struct Pair(int N, bool Multithreaded, CrowdSettings Settings, Result Layer, Result Direct)
+    {
+        public double Ratio => Layer.MeanMs / Direct.MeanMs;
+    }
 
     public static int Run(string[] args)
     {
@@ -29,26 +35,40 @@ internal static class PhysicsBench
         }
         if (threads > 0) PhysicsWorld.WorkerThreads = threads;
         Console.WriteLine($"physics crowd: dt {CrowdRules.Dt}, {warmup} warm-up steps then {steps} measured, {Environment.ProcessorCount} cores, {PhysicsWorld.WorkerThreads} worker threads");
-        Console.WriteLine("capsules  threads  layer ms/step (p95)   direct ms/step (p95)   ratio   B/step layer (own) direct   GCs layer (0/1/2)  mean z layer/direct");
-
-        // A short run of each first, so neither pays for compiling the other.
-        Measure(() => new DirectCrowd(50, false), 30, 30);
-        Measure(() => new LayerCrowd(50, false), 30, 30);
-
+        Console.WriteLine("settings                            capsules  threads  on road layer/direct  layer ms/step (p95)   direct ms/step (p95)   ratio   B/step layer (own) direct   GCs layer (0/1/2)  mean z layer/direct");
+        foreach (var settings in new[] { CrowdSettings.Game, CrowdSettings.OneSubstep })
         foreach (bool mt in new[] { false, true })
         foreach (int n in sizes)
-        {
-            var direct = Measure(() => new DirectCrowd(n, mt), warmup, steps);
-            var layer = Measure(() => new LayerCrowd(n, mt), warmup, steps);
-            Console.WriteLine($"{n,8}  {(mt ? "multi" : "1"),7}  {layer.MeanMs,8:F3} ({layer.P95Ms,6:F3})      {direct.MeanMs,8:F3} ({direct.P95Ms,6:F3})     {layer.MeanMs / direct.MeanMs,5:F2}   {layer.BytesPerStep,7:F0} ({layer.OwnBytesPerStep,4:F0}) {direct.BytesPerStep,7:F0}   {layer.Gen0,6}/{layer.Gen1}/{layer.Gen2}           {layer.MeanZ,6:F2} / {direct.MeanZ,6:F2}");
-        }
-        using (var heap = new LayerCrowd(sizes.Max(), false))
+            Print(MeasurePair(n, mt, settings, warmup, steps));
+        using (var heap = new LayerCrowd(sizes.Max(), false, CrowdSettings.OneSubstep))
         {
             for (int i = 0; i < warmup; i++) heap.Step();
             var (masked, all) = heap.CastCost(20);
             Console.WriteLine($"sphere cast (r {CrowdRules.CastRadius}, {CrowdRules.CastLength} m down) from inside the {sizes.Max()}-capsule crowd: {masked:F2} us with the road mask, {all:F2} us against every layer");
         }
         return 0;
+    }
+
+    static bool warmed;
+
+    public static Pair MeasurePair(int n, bool mt, CrowdSettings settings, int warmup, int steps)
+    {
+        if (!warmed)
+        {
+            // A short run of each first, so neither pays for compiling the other.
+            Measure(() => new DirectCrowd(50, false, settings), 30, 30);
+            Measure(() => new LayerCrowd(50, false, settings), 30, 30);
+            warmed = true;
+        }
+        var direct = Measure(() => new DirectCrowd(n, mt, settings), warmup, steps);
+        var layer = Measure(() => new LayerCrowd(n, mt, settings), warmup, steps);
+        return new Pair(n, mt, settings, layer, direct);
+    }
+
+    public static void Print(Pair p)
+    {
+        var (layer, direct) = (p.Layer, p.Direct);
+        Console.WriteLine($"{p.Settings.Name,-34}  {p.N,8}  {(p.Multithreaded ? "multi" : "1"),7}  {layer.MeanOnRoad,7:F0} / {direct.MeanOnRoad,-7:F0}     {layer.MeanMs,8:F3} ({layer.P95Ms,6:F3})      {direct.MeanMs,8:F3} ({direct.P95Ms,6:F3})     {p.Ratio,5:F2}   {layer.BytesPerStep,7:F0} ({layer.OwnBytesPerStep,4:F0}) {direct.BytesPerStep,7:F0}   {layer.Gen0,6}/{layer.Gen1}/{layer.Gen2}           {layer.MeanZ,6:F2} / {direct.MeanZ,6:F2}");
     }
 
     static Result Measure<T>(Func<T> make, int warmup, int steps) where T : IDisposable
@@ -67,17 +87,19 @@ internal static class PhysicsBench
             long bytes = GC.GetTotalAllocatedBytes(true);
             long mainThread = GC.GetAllocatedBytesForCurrentThread();
             var sw = new Stopwatch();
+            long onRoad = 0;
             for (int i = 0; i < steps; i++)
             {
                 sw.Restart();
                 step();
                 times[i] = sw.Elapsed.TotalMilliseconds;
+                onRoad += OnRoadOf(crowd);
             }
             long allocated = GC.GetTotalAllocatedBytes(true) - bytes;
             // Our layer's own share: what the main thread allocated outside the engine's steps.
             long own = crowd is LayerCrowd lc ? GC.GetAllocatedBytesForCurrentThread() - mainThread - (lc.EngineBytes - engineBefore) : 0;
-            var result = new Result(times.Average(), Percentile(times, 0.95), (double)allocated / steps, (double)own / steps,
-                GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, MeanZOf(crowd));
+            var result = new Result(Stats.Median(times), times.Average(), Percentile(times, 0.95), (double)allocated / steps, (double)own / steps,
+                GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, MeanZOf(crowd), (double)onRoad / steps);
             return result;
         }
         finally { crowd.Dispose(); }
@@ -88,6 +110,14 @@ internal static class PhysicsBench
         DirectCrowd d => d.Step,
         LayerCrowd l => l.Step,
         _ => throw new ArgumentException(nameof(crowd)),
+    };
+
+    // The layer counts in the step's hooks, the direct crowd before its step: both are the last step's casts.
+    static int OnRoadOf(object crowd) => crowd switch
+    {
+        DirectCrowd d => d.OnRoad,
+        LayerCrowd l => l.OnRoad,
+        _ => 0,
     };
 
     static float MeanZOf(object crowd) => crowd switch

@@ -25,6 +25,10 @@ public sealed class Host : IDisposable
     public LogBook Log { get; } = new();
     public SettingsStore Settings { get; }
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Fixed steps run so far and the stopwatch ticks they took (hooks, physics, reports): what benchmarks divide.</summary>
+    public long FixedSteps { get; private set; }
+    public long FixedStepTicks { get; private set; }
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
 
@@ -204,6 +208,7 @@ public sealed class Host : IDisposable
         while (Clock.TakeFixedStep())
         {
             Clock.InPhysicsStep = true;
+            long stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 Lifecycle.RunPendingStarts();
@@ -211,7 +216,12 @@ public sealed class Host : IDisposable
                 Routines.RunPhysicsQueue();
                 if (Physics.AutoSimulation) Physics.Step(Clock.FixedDeltaTime);
             }
-            finally { Clock.InPhysicsStep = false; }
+            finally
+            {
+                Clock.InPhysicsStep = false;
+                FixedStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - stepStart;
+                FixedSteps++;
+            }
         }
 
         Lifecycle.RunPendingStarts();

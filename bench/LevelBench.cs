@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Text.Json.Nodes;
+using Pushers.Game.App;
+using Pushers.Game.Pusher;
+
+namespace Pushers.Bench;
+
+/// <summary>The game's real work on its shipped levels: the crowd, the pile-up at load, headless play and start-up.</summary>
+internal static class LevelBench
+{
+    /// <summary>The level with the bridge the crowd and the large pile are measured on.</summary>
+    public const string BridgeLevel = "Level06";
+
+    public readonly record struct CrowdResult(int N, int Released, int Live, double MsPerStep, double MsPerFrame, double BytesPerFrame, string Outcome);
+
+    /// <summary>
+    /// N pushers piled in the bridge level, all released at once and walking: the duplicator, animation and the
+    /// bridge run as in play. Five windows of one second each; the medians.
+    /// </summary>
+    public static CrowdResult Crowd(int n, int windows = 5, int frames = 60)
+    {
+        var changes = new Dictionary<string, JsonNode> { ["PileCount"] = n, ["PusherLimit"] = 1000 };
+        using var level = new ShippedLevel(BridgeLevel, n, changes);
+        level.Start();
+        if (level.RunUntil(() => level.Pilot.Phase >= CAutoplayPilot.EPhase.Holding, 6000) < 0) throw new InvalidOperationException("the level never started running");
+        var piler = CPusherPiler.Instance;
+        // The game lets one go per release interval; the crowd is measured once all of them walk.
+        while (piler.Pushers.Count > 0)
+        {
+            var front = piler.Pushers[^1];
+            piler.Pushers.RemoveAt(piler.Pushers.Count - 1);
+            front.Release();
+            piler.PushersReleased++;
+        }
+        for (int i = 0; i < 60; i++) level.Frame();
+        var host = level.Host;
+        var step = new double[windows]; var frame = new double[windows]; var bytes = new double[windows];
+        for (int w = 0; w < windows; w++)
+        {
+            long steps0 = host.FixedSteps, ticks0 = host.FixedStepTicks;
+            long b0 = GC.GetTotalAllocatedBytes(true);
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) level.Frame();
+            frame[w] = sw.Elapsed.TotalMilliseconds / frames;
+            bytes[w] = (GC.GetTotalAllocatedBytes(true) - b0) / (double)frames;
+            step[w] = (host.FixedStepTicks - ticks0) * 1000.0 / Stopwatch.Frequency / Math.Max(1, host.FixedSteps - steps0);
+        }
+        int live = host.FindComponents<CPusher>().Count(p => p.Released && p.SceneObject.ActiveInHierarchy);
+        string outcome = Pushers.Game.Play.CGameManagerBase.Instance?.EndGameState.ToString() ?? "?";
+        return new CrowdResult(n, piler.PushersReleased, live, Stats.Median(step), Stats.Median(frame), Stats.Median(bytes), outcome);
+    }
+
+    public readonly record struct PileResult(string Level, int Count, double LoadSec, double LongestFrameMs, string Digest);
+
+    /// <summary>
+    /// From loading the start-up scene to the level's menu shown on a settled pile: the load time, the longest single
+    /// frame (the pile is built inside one), and a digest of the pile's positions (the same seed must give the same pile).
+    /// </summary>
+    public static PileResult PileUp(string scene, int? count = null)
+    {
+        var changes = count is int c ? new Dictionary<string, JsonNode> { ["PileCount"] = c } : null;
+        using var level = new ShippedLevel(scene, 0, changes);
+        var sw = Stopwatch.StartNew();
+        level.Start();
+        double first = sw.Elapsed.TotalMilliseconds;
+        double longest = level.RunUntil(() => CAppBase.Instance?.AppState == EAppState.MainMenuEntered && CPusherPiler.Instance?.Pushers != null, 6000);
+        double load = sw.Elapsed.TotalSeconds;
+        if (longest < 0) throw new InvalidOperationException($"'{scene}' never showed its menu");
+        var piler = CPusherPiler.Instance;
+        return new PileResult(scene, piler.Pushers.Count, load, Math.Max(first, longest), Digest(piler));
+    }
+
+    static string Digest(CPusherPiler piler)
+    {
+        var hash = new HashCode();
+        foreach (var p in piler.Pushers)
+        {
+            var at = p.Transform.Position;
+            hash.Add(BitConverter.SingleToInt32Bits(at.X)); hash.Add(BitConverter.SingleToInt32Bits(at.Y)); hash.Add(BitConverter.SingleToInt32Bits(at.Z));
+        }
+        return ((uint)hash.ToHashCode()).ToString("x8");
+    }
+
+    /// <summary>Game seconds the autoplay of a level simulates, counted in this process (the run is deterministic for a seed).</summary>
+    public static double SimulatedSeconds(string scene, int release)
+    {
+        using var level = new ShippedLevel(scene, release);
+        level.Start();
+        int frames = 0;
+        while (!level.Pilot.IsDone && frames < 200 * 60) { level.Frame(); frames++; }
+        return frames * ShippedLevel.FrameSec;
+    }
+
+    public static int Run(string[] args)
+    {
+        string what = args.Length > 0 ? args[0] : "";
+        switch (what)
+        {
+            case "crowd":
+                Console.WriteLine($"crowd on {BridgeLevel}: N piled, all released, walking over the duplicator and the bridge; medians of 5 one-second windows");
+                Console.WriteLine("    N  released  live  ms/step  ms/frame  bytes/frame  outcome");
+                foreach (int n in Sizes(args, new[] { 100, 300, 1000 }))
+                {
+                    var r = Crowd(n);
+                    Console.WriteLine($"{r.N,5}  {r.Released,8}{(r.Released == n ? " " : "!")}  {r.Live,4}  {r.MsPerStep,7:F2}  {r.MsPerFrame,8:F2}  {r.BytesPerFrame,11:F0}  {r.Outcome}");
+                }
+                return 0;
+            case "pileup":
+                Console.WriteLine("pile-up: load of the start-up scene to the level's menu on a settled pile; median of 5 loads");
+                Console.WriteLine("level      count  load s  longest frame ms  pile digest");
+                foreach (var (scene, count) in PileCases())
+                {
+                    var runs = Enumerable.Range(0, 5).Select(_ => PileUp(scene, count)).ToList();
+                    string same = runs.Select(r => r.Digest).Distinct().Count() == 1 ? "same each load" : "DIFFERS";
+                    Console.WriteLine($"{scene,-9}  {runs[0].Count,5}  {Stats.Median(runs.Select(r => r.LoadSec)),6:F3}  {Stats.Median(runs.Select(r => r.LongestFrameMs)),16:F0}  {runs[0].Digest} ({same})");
+                }
+                return 0;
+            case "headless":
+                Console.WriteLine("headless: each shipped level autoplayed as a whole process (farm-bench, median of 5); simulated seconds counted in-process");
+                Console.WriteLine("level      wall s  simulated s  x real time");
+                foreach (var scene in ShippedLevel.LevelScenes())
+                {
+                    var (wall, sim) = Headless(scene);
+                    Console.WriteLine($"{scene,-9}  {wall,6:F2}  {sim,11:F1}  {sim / wall,10:F1}");
+                }
+                return 0;
+            case "startup":
+                Console.WriteLine("start-up: launch to the level's first frames on a settled pile and exit, whole process (farm-bench, median of 5)");
+                foreach (var scene in ShippedLevel.LevelScenes()) Console.WriteLine($"{scene,-9}  {StartUp(scene),6:F3} s");
+                return 0;
+            default:
+                Console.Error.WriteLine("level benchmarks: crowd [--n 100,300,1000] | pileup | headless | startup");
+                return 2;
+        }
+    }
+
+    public static IEnumerable<(string scene, int? count)> PileCases()
+    {
+        foreach (var scene in ShippedLevel.LevelScenes()) yield return (scene, null);
+        yield return (BridgeLevel, 100);
+    }
+
+    static int[] Sizes(string[] args, int[] fallback)
+    {
+        int i = Array.IndexOf(args, "--n");
+        return i >= 0 && i + 1 < args.Length ? args[i + 1].Split(',').Select(int.Parse).ToArray() : fallback;
+    }
+
+    /// <summary>The autoplay's whole process, timed from outside; and the game seconds it simulates.</summary>
+    public static (double wall, double simulated) Headless(string scene)
+    {
+        double wall = WholeProcess.Seconds(300, "--headless", "--autoplay", "--scene", scene);
+        return (wall, SimulatedSeconds(scene, 10));
+    }
+
+    /// <summary>Launch, the level loaded and its pile settled, two frames, exit: an upper bound of launch to playable.</summary>
+    public static double StartUp(string scene) => WholeProcess.Seconds(120, "--headless", "--frames", "2", "--scene", scene);
+}
