@@ -54,6 +54,7 @@ public class CSettingsUI : Component
     protected override void OnUpdate()
     {
         if (CLocalization.Instance.Version != textsVersion) RefreshTexts();
+        ExpireResetConfirmation();
     }
 
     void RefreshTexts()
@@ -158,7 +159,7 @@ public class CSettingsUI : Component
         if (ResetCaption != null) ResetCaption.Text = ConfirmResetText;
     }
 
-    protected override void OnUpdate()
+    void ExpireResetConfirmation()
     {
         if (confirmUntil < 0f || SceneObject.Host.Clock.UnscaledTime <= confirmUntil) return;
         confirmUntil = -1f;
