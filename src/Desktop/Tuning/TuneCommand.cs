@@ -143,11 +143,14 @@ public static class LevelsDoc
     {
         var sb = new StringBuilder();
         sb.Append("# Levels\n\n");
-        sb.Append("Every shipped level and its winning band: the release counts that win with at least one star on every\n");
-        sb.Append(CultureInfo.InvariantCulture, $"seed {seeds[0]}-{seeds[^1]}, both for a new player (bridge learning factor 3) and for one who has finished five or more\n");
-        sb.Append("levels (factor 1). Fewer stall the packages; more bring the bridge down.\n\n");
-        sb.Append("Made by `dotnet run -c Release --project src/Desktop -- --tune --levels-doc docs/levels.md`; do not edit\n");
-        sb.Append("by hand. CI plays each band's ends, middle and both neighbours (`--prove-levels docs/levels.md`).\n\n");
+        string seedText = seeds.Length == 1 ? $"seed {seeds[0]}" : $"seeds {seeds[0]}-{seeds[^1]}";
+        string seedOption = seeds.Length == 1 ? $"{seeds[0]}" : $"{seeds[0]}-{seeds[^1]}";
+        sb.Append("Every shipped level and its winning band: the release counts that win with at least one star on\n");
+        sb.Append(CultureInfo.InvariantCulture, $"{seedText}, both for a new player (bridge learning factor 3) and for one who has finished five or more\n");
+        sb.Append("levels (factor 1). Fewer stall the packages; more bring a seasoned player's bridge down (a new player's,\n");
+        sb.Append("three times as strong, may still hold).\n\n");
+        sb.Append(CultureInfo.InvariantCulture, $"Made by `dotnet run -c Release --project src/Desktop -- --tune --seeds {seedOption} --levels-doc docs/levels.md`;\n");
+        sb.Append("do not edit by hand. CI plays each band's ends, middle and both neighbours (`--prove-levels docs/levels.md`).\n\n");
         sb.Append("\"In order\" says whether, on every run, the outcome follows the count (stalls, then wins, then collapses)\n");
         sb.Append("over the whole sweep; \"no\" marks a level with a losing count between winning ones, to be mended: CI plays\n");
         sb.Append("only the band of such a level, not its neighbours.\n\n");
