@@ -26,6 +26,11 @@ if [ -f src/Desktop/Pushers.Desktop.csproj ] && grep -q -- "--soak" src/Desktop/
   dotnet run -c Release --project src/Desktop --no-build -- --soak 50 --seed 1 | grep -E "MISMATCH|never finished|button to press|^soak:" || status=1
 fi
 
+# Every shipped level's published band still holds: its ends and middle win, its neighbours lose the expected way.
+if [ -f docs/levels.md ] && grep -q -- "--prove-levels" src/Desktop/Tuning/*.cs 2>/dev/null; then
+  dotnet run -c Release --project src/Desktop --no-build -- --prove-levels docs/levels.md --seeds "${PUSHERS_PROVE_SEEDS:-1}" || status=1
+fi
+
 # One plain summary line over all test assemblies.
 passed=$(grep -oE 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -oE 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')

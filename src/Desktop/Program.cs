@@ -13,12 +13,16 @@ public static class Program
     /// The executable as shipped: the game's content and its commands, the UI demo scene, the UI drawn
     /// over windowed frames (its font search reported to <paramref name="log"/>) and sound beside the window.
     /// </summary>
-    public static DesktopComposition Compose(GameContent content, TextWriter log) => new()
+    public static DesktopComposition Compose(GameContent content, TextWriter log)
     {
-        Options = OptionTable.BuiltIn.With(GameContent.Options).With(Tuning.TuneCommand.Options),
-        Commands = [content.RunCommand, new Tuning.TuneCommand(() => content.Folder).Run],
-        HostSetup = [(host, _) => UiDemoScene.Register(host), (host, _) => content.Install(host)],
-        Overlays = [host => UiDrawer.CreateFor(host, log)],
-        Services = [_ => new DesktopAudioService()],
-    };
+        var watch = new Watch.WatchOption(() => content.Folder);
+        return new()
+        {
+            Options = OptionTable.BuiltIn.With(GameContent.Options).With(Tuning.TuneCommand.Options).With([Watch.WatchOption.Spec]),
+            Commands = [content.RunCommand, new Tuning.TuneCommand(() => content.Folder).Run],
+            HostSetup = [(host, _) => UiDemoScene.Register(host), (host, _) => content.Install(host), watch.Setup],
+            Overlays = [host => UiDrawer.CreateFor(host, log), watch.Overlay],
+            Services = [_ => new DesktopAudioService(), watch.Service],
+        };
+    }
 }

@@ -28,10 +28,13 @@ public sealed class LevelTuner
 
     public sealed record Run(int Count, int Seed, int LevelsPlayed, string Outcome, int Stars, int Coins, double Seconds, bool Collapsed)
     {
-        /// <summary>"win", "stall" (a fail with the bridge standing), "collapse", or "undecided".</summary>
+        /// <summary>
+        /// "win" (with a star: a bonus level ends as a win even when nothing was delivered), "stall" (a fail
+        /// with the bridge standing, or such an empty win), "collapse", or "undecided".
+        /// </summary>
         public string Kind => Outcome switch
         {
-            "Win" => "win",
+            "Win" => Stars >= 1 ? "win" : Collapsed ? "collapse" : "stall",
             "Fail" => Collapsed ? "collapse" : "stall",
             _ => "undecided",
         };
@@ -48,6 +51,9 @@ public sealed class LevelTuner
         public bool AllWin(int count) => All(count, "win");
         public bool AllStall(int count) => All(count, "stall");
         public bool AllCollapse(int count) => All(count, "collapse");
+        /// <summary>Every run of the most levels played (the weakest bridge) at this count collapsed.</summary>
+        public bool WeakestCollapse(int count) => ByCount.TryGetValue(count, out var runs)
+            && runs.Where(r => r.LevelsPlayed == LevelsPlayed.Max()).All(r => r.Kind == "collapse");
 
         /// <summary>The longest run of counts that win on every seed at every learning factor; (0, -1) when none.</summary>
         public (int Low, int High) Band
@@ -106,14 +112,14 @@ public sealed class LevelTuner
     }
 
     /// <summary>
-    /// Plays <paramref name="counts"/> (or, when null, 1 upward until two counts in a row collapse the bridge
-    /// on every run) at every seed and learning factor.
+    /// Plays <paramref name="counts"/> (or, when null, from <see cref="DefaultFirstCount"/> upward until two
+    /// counts in a row collapse the bridge on every run) at every seed and learning factor.
     /// </summary>
     public Result Tune(LevelRef level, int[] seeds, int[] levelsPlayed, (int From, int To)? counts, TextWriter progress)
     {
         var result = new Result { Level = level, Seeds = seeds, LevelsPlayed = levelsPlayed };
         int perCount = seeds.Length * levelsPlayed.Length;
-        int next = counts?.From ?? 1, last = counts?.To ?? int.MaxValue;
+        int next = counts?.From ?? DefaultFirstCount(level), last = counts?.To ?? int.MaxValue;
         // Whole counts per wave, so every core has a run.
         int wave = Math.Max(1, (parallel + perCount - 1) / perCount);
         while (next <= last)
@@ -132,7 +138,9 @@ public sealed class LevelTuner
             }
             progress?.WriteLine($"{level.Label}: counts {next}-{upTo} played");
             next = upTo + 1;
-            if (counts == null && result.AllCollapse(upTo) && result.AllCollapse(upTo - 1)) break;
+            // The seasoned player's bridge is the weakest: once it falls every time, a new player's
+            // three-times-stronger bridge only goes on winning, which the band cannot use.
+            if (counts == null && result.WeakestCollapse(upTo) && result.WeakestCollapse(upTo - 1)) break;
             // A level nobody can bring down is broken; stop well past its limit rather than forever.
             if (counts == null && upTo > 4 * Math.Max(level.PusherLimit, 10)) break;
         }
@@ -147,6 +155,13 @@ public sealed class LevelTuner
             i => runs[i] = Play(jobs[i].Level, jobs[i].Count, jobs[i].Seed, jobs[i].LevelsPlayed));
         return runs;
     }
+
+    /// <summary>
+    /// Where a sweep starts: well under what any level wins with (its packages need more pushers than half
+    /// the bridge's limit less two), so the sweep still shows the stalls below the band without replaying
+    /// a dozen hopeless counts, each of which runs to the stall timer.
+    /// </summary>
+    public static int DefaultFirstCount(LevelRef level) => Math.Max(1, level.PusherLimit / 2 - 2);
 
     Run Play(LevelRef level, int count, int seed, int levelsPlayed)
     {

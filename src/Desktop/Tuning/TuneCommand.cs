@@ -15,7 +15,7 @@ public sealed class TuneCommand(Func<string> contentFolder)
     [
         OptionSpec.Stored("--tune", null, "sweep release counts over --scene (every level of the build without it) with the autoplay bot, print the outcomes and the winning band"),
         OptionSpec.Stored("--seeds", "RANGE", "seeds --tune and --prove-levels play, as 1-5 (default 1-5)"),
-        OptionSpec.Stored("--counts", "RANGE", "release counts --tune plays, as 4-20 (default from 1 until the bridge falls every time)"),
+        OptionSpec.Stored("--counts", "RANGE", "release counts --tune plays, as 4-20 (default from half the bridge limit less two until the bridge falls every time)"),
         OptionSpec.Stored("--levels-doc", "FILE", "with --tune over the whole build: write the table of levels and bands to FILE"),
         OptionSpec.Stored("--prove-levels", "FILE", "play the ends, middle and both neighbours of every band FILE publishes; exit 1 unless all hold"),
         OptionSpec.Stored("--jobs", "N", "child processes --tune and --prove-levels run at once (default: one per core)"),
@@ -96,29 +96,36 @@ public sealed class TuneCommand(Func<string> contentFolder)
         var shipped = LevelCatalog.All(folder);
         var problems = LevelsDoc.Compare(published, shipped, path);
         var jobs = new List<(LevelTuner.LevelRef Level, int Count, int Seed, int LevelsPlayed)>();
-        var expected = new List<string>();
+        var points = new List<(LevelTuner.LevelRef Level, int Count, string Kind, int First)>();
         foreach (var level in shipped)
         {
             var row = published.FirstOrDefault(p => p.Scene == level.Scene && p.InScene == level.InScene);
             if (row == null) continue;
             foreach (var point in LevelsDoc.ProofPoints(row))
+            {
+                points.Add((level, point.Count, point.Kind, jobs.Count));
                 foreach (int seed in seeds)
-                    foreach (int k in LevelTuner.DefaultLevelsPlayed)
-                    {
-                        jobs.Add((level, point.Count, seed, k));
-                        expected.Add(point.Kind);
-                    }
+                    foreach (int k in LevelTuner.DefaultLevelsPlayed) jobs.Add((level, point.Count, seed, k));
+            }
         }
         var runs = tuner.PlayAll(jobs);
-        for (int i = 0; i < runs.Length; i++)
+        int perPoint = seeds.Length * LevelTuner.DefaultLevelsPlayed.Length;
+        foreach (var (level, count, kind, first) in points)
         {
-            var run = runs[i];
-            bool ok = run.Kind == expected[i] && (run.Kind != "win" || run.Stars >= 1)
-                // A new player's bridge is three times as strong: above the band it may still hold.
-                || expected[i] == "collapse" && LevelTuner.Factor(run.LevelsPlayed) == 3 && run.Kind == "win";
-            if (ok) continue;
-            problems.Add($"{jobs[i].Level.Label} with {run.Count} released (seed {run.Seed}, learning factor {LevelTuner.Factor(run.LevelsPlayed)}): " +
-                $"{run.Kind}{(run.Kind == "win" ? $" with {run.Stars} stars" : "")}, expected {expected[i]}");
+            var set = runs.Skip(first).Take(perPoint).ToList();
+            string Describe(LevelTuner.Run r) => $"seed {r.Seed} factor {LevelTuner.Factor(r.LevelsPlayed)}: {r.Kind}{(r.Kind == "win" ? $" {r.Stars}*" : "")}";
+            string problem = kind switch
+            {
+                "win" => set.Any(r => r.Kind != "win" || r.Stars < 1) ? "must win with a star on every run" : null,
+                // The seeds part at slightly different counts: at the band's edges one losing run the
+                // expected way shows the edge, and none may lose the other way.
+                "stall" => set.Any(r => r.Kind is "collapse" or "undecided") || !set.Any(r => r.Kind == "stall")
+                    ? "must stall on some run and collapse on none" : null,
+                _ => set.Any(r => r.Kind is "stall" or "undecided") || !set.Any(r => r.Kind == "collapse" && LevelTuner.Factor(r.LevelsPlayed) == 1)
+                    ? "must collapse on some run of a seasoned player and stall on none" : null,
+            };
+            if (problem != null)
+                problems.Add($"{level.Label} with {count} released {problem} ({string.Join(", ", set.Select(Describe))})");
         }
         stdout.WriteLine($"{runs.Length} runs over {shipped.Count} levels");
         foreach (var p in problems) stdout.WriteLine("problem: " + p);
@@ -130,25 +137,31 @@ public sealed class TuneCommand(Func<string> contentFolder)
 /// <summary>docs/levels.md: one row per shipped level with its winning band.</summary>
 public static class LevelsDoc
 {
-    public sealed record Row(string Scene, int InScene, string DisplayName, int PusherLimit, bool Bonus, int Low, int High);
+    public sealed record Row(string Scene, int InScene, string DisplayName, int PusherLimit, bool Bonus, int Low, int High, bool InOrder = true);
 
     public static string Write(IEnumerable<LevelTuner.Result> results, int[] seeds)
     {
         var sb = new StringBuilder();
         sb.Append("# Levels\n\n");
-        sb.Append("Every shipped level and its winning band: the release counts that win with at least one star on every\n");
-        sb.Append(CultureInfo.InvariantCulture, $"seed {seeds[0]}-{seeds[^1]}, both for a new player (bridge learning factor 3) and for one who has finished five or more\n");
-        sb.Append("levels (factor 1). Fewer stall the packages; more bring the bridge down.\n\n");
-        sb.Append("Made by `dotnet run -c Release --project src/Desktop -- --tune --levels-doc docs/levels.md`; do not edit\n");
-        sb.Append("by hand. CI plays each band's ends, middle and both neighbours (`--prove-levels docs/levels.md`).\n\n");
-        sb.Append("| Scene | # | Level | Bridge limit | Bonus | Winning band | Counts |\n");
-        sb.Append("|---|---|---|---|---|---|---|\n");
+        string seedText = seeds.Length == 1 ? $"seed {seeds[0]}" : $"seeds {seeds[0]}-{seeds[^1]}";
+        string seedOption = seeds.Length == 1 ? $"{seeds[0]}" : $"{seeds[0]}-{seeds[^1]}";
+        sb.Append("Every shipped level and its winning band: the release counts that win with at least one star on\n");
+        sb.Append(CultureInfo.InvariantCulture, $"{seedText}, both for a new player (bridge learning factor 3) and for one who has finished five or more\n");
+        sb.Append("levels (factor 1). Fewer stall the packages; more bring a seasoned player's bridge down (a new player's,\n");
+        sb.Append("three times as strong, may still hold).\n\n");
+        sb.Append(CultureInfo.InvariantCulture, $"Made by `dotnet run -c Release --project src/Desktop -- --tune --seeds {seedOption} --levels-doc docs/levels.md`;\n");
+        sb.Append("do not edit by hand. CI plays each band's ends, middle and both neighbours (`--prove-levels docs/levels.md`).\n\n");
+        sb.Append("\"In order\" says whether, on every run, the outcome follows the count (stalls, then wins, then collapses)\n");
+        sb.Append("over the whole sweep; \"no\" marks a level with a losing count between winning ones, to be mended: CI plays\n");
+        sb.Append("only the band of such a level, not its neighbours.\n\n");
+        sb.Append("| Scene | # | Level | Bridge limit | Bonus | Winning band | Counts | In order |\n");
+        sb.Append("|---|---|---|---|---|---|---|---|\n");
         foreach (var r in results)
         {
             var (lo, hi) = r.Band;
             var l = r.Level;
             sb.Append(CultureInfo.InvariantCulture,
-                $"| {l.Scene} | {l.InScene} | {l.DisplayName} | {l.PusherLimit} | {(l.Bonus ? "yes" : "")} | {(hi < lo ? "none" : $"{lo}-{hi}")} | {Math.Max(0, hi - lo + 1)} |\n");
+                $"| {l.Scene} | {l.InScene} | {l.DisplayName} | {l.PusherLimit} | {(l.Bonus ? "yes" : "")} | {(hi < lo ? "none" : $"{lo}-{hi}")} | {Math.Max(0, hi - lo + 1)} | {(r.Ordered ? "yes" : "no")} |\n");
         }
         return sb.ToString();
     }
@@ -164,7 +177,7 @@ public static class LevelsDoc
             if (cells.Length < 7) throw new FormatException($"levels table row '{line}' has {cells.Length} cells, not 7");
             var band = LevelTuner.ParseRange(cells[5]) ?? throw new FormatException($"levels table row '{line}': '{cells[5]}' is not a band");
             rows.Add(new Row(cells[0], int.Parse(cells[1], CultureInfo.InvariantCulture), cells[2],
-                int.Parse(cells[3], CultureInfo.InvariantCulture), cells[4] == "yes", band.From, band.To));
+                int.Parse(cells[3], CultureInfo.InvariantCulture), cells[4] == "yes", band.From, band.To, cells.Length < 8 || cells[7] != "no"));
         }
         return rows;
     }
@@ -186,13 +199,16 @@ public static class LevelsDoc
         return problems;
     }
 
-    /// <summary>The counts CI plays for a band and what each must do.</summary>
+    /// <summary>
+    /// The counts CI plays for a band and what each must do. A level the table marks out of order has a
+    /// losing count between winning ones, so its neighbours prove nothing yet: only its band is played.
+    /// </summary>
     public static IEnumerable<(int Count, string Kind)> ProofPoints(Row row)
     {
-        if (row.Low > 1) yield return (row.Low - 1, "stall");
+        if (row.Low > 1 && row.InOrder) yield return (row.Low - 1, "stall");
         yield return (row.Low, "win");
         if (row.High - row.Low > 1) yield return ((row.Low + row.High) / 2, "win");
         if (row.High > row.Low) yield return (row.High, "win");
-        yield return (row.High + 1, "collapse");
+        if (row.InOrder) yield return (row.High + 1, "collapse");
     }
 }

@@ -24,7 +24,7 @@ public sealed class GameScreen : IDisposable
     public readonly Host Host;
     public readonly CAutoplayPilot Pilot;
 
-    public GameScreen(RaylibFrameRenderer renderer, string scene, int release, int seed = 1)
+    public GameScreen(RaylibFrameRenderer renderer, string scene, int release, int seed = 1, int? levelsPlayed = null)
     {
         ResetSingletons();
         this.renderer = renderer;
@@ -40,7 +40,7 @@ public sealed class GameScreen : IDisposable
         int index = Host.BuildList.FindIndex(e => Path.GetFileNameWithoutExtension(e) == scene);
         Host.Settings.SetInt("CurrentSceneInd", index);
         Host.Settings.SetInt("LastSceneInd", index);
-        Host.Settings.SetInt("TotalUniqueLevelPlayed", index - 1);
+        Host.Settings.SetInt("TotalUniqueLevelPlayed", levelsPlayed ?? index - 1);
         Pilot = new CAutoplayPilot { ReleaseCount = release, TimeLimitSec = 90f };
         drawer = UiDrawer.CreateWithSystemFont();
         drawer.Attach(Host);

@@ -167,7 +167,8 @@ public class GameplayScreenTests
     {
         window.Run(renderer =>
         {
-            using var screen = new GameScreen(renderer, "Level01", 40);
+            // A seasoned player, whose bridge gives way under a flood.
+            using var screen = new GameScreen(renderer, "Level01", 40, levelsPlayed: 5);
             screen.RunUntil(() => screen.Pilot.IsDone);
             Assert.Equal(EEndGameState.Fail, screen.Pilot.Outcome);
             var shot = screen.Shoot("fail-panel");

@@ -32,7 +32,8 @@ public class MultiLevelSceneTests
             Assert.Equal(i, lm.LevelInScene);
             AssertPiecesBelongTo(lm.Levels[i]);
             Assert.NotEqual(EEndGameState.YetUndetermined, result.Outcome);
-            // The third level, played after two others, still stalls its packages at the far bank's lip.
+            // Known fault: the third level, reached through the other two, stalls with nothing paid out,
+            // though it wins with the same count played alone; its win is left unasserted until mended.
             if (i < 2) Assert.True(result.Outcome == EEndGameState.Win, $"level {i + 1}: {result.ResultJson(Scene)}");
             Assert.Equal(release[i], result.Released);
             if (i == 2) break;

@@ -5,9 +5,8 @@ namespace Pushers.Game.Tests.EndToEnd;
 /// <summary>Every shipped level played headless from the start-up scene, as a player reaching it in order.</summary>
 public class ShippedLevelTests
 {
-    // A release count inside the reward band (0.2 to 0.9 of the bridge's limit) that wins, and one far above the limit.
-    // Runs replay bit for bit, so one seed decides; each win count was chosen with both neighbours winning on seeds 1-3
-    // (Level05 and Level06 have one losing neighbour-seed each: the crowd can still jam a package at the bridge's end).
+    // A release count inside the reward band (0.2 to 0.9 of the bridge's limit) and inside the level's winning band
+    // of docs/levels.md, and one far above the limit. Runs replay bit for bit, so one seed decides.
     public static TheoryData<string, int, int> Levels => new()
     {
         { "Level01", 12, 40 },
@@ -33,7 +32,8 @@ public class ShippedLevelTests
             float limit = CHangingBridge.Instance.PusherLimit;
             Assert.InRange(win, 0.2f * limit + 0.01f, 0.9f * limit - 0.01f);
         }
-        using (var level = new ShippedLevel(scene, flood))
+        // A new player's bridge is three times as strong and holds even a flood: the flood comes from a seasoned one.
+        using (var level = new ShippedLevel(scene, flood, levelsPlayed: 5))
         {
             var result = level.Play();
             Assert.Equal(EEndGameState.Fail, result.Outcome);

@@ -75,7 +75,8 @@ public class RewardLoopEndToEndTests
     [Fact]
     public void From_the_menu_through_the_settings_a_fail_and_a_restart()
     {
-        using var level = new ShippedLevel("Level01", 40);
+        // A seasoned player, whose bridge gives way under a flood.
+        using var level = new ShippedLevel("Level01", 40, levelsPlayed: 5);
         Frames(level, 10);
         var ui = CGameplayUIBase.Instance;
         Assert.Equal(EAppState.MainMenuEntered, CAppBase.Instance.AppState);

@@ -25,7 +25,8 @@ public class UiSteadyStateTests
     [Fact]
     public void Menu_and_result_screens_allocate_nothing_per_frame()
     {
-        using var level = new ShippedLevel("Level01", 40);
+        // A seasoned player, whose bridge gives way under a flood.
+        using var level = new ShippedLevel("Level01", 40, levelsPlayed: 5);
         for (int i = 0; i < 180; i++) level.Host.RunFrame(ShippedLevel.FrameSec);
         Assert.Equal(EAppState.MainMenuEntered, CAppBase.Instance.AppState);
         long menu = Allocated(level, 600); // the pulsing play hint, the counters, the level behind the menu
