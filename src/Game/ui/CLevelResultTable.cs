@@ -63,6 +63,6 @@ public class CLevelResultTable : Component
             var e = entries[i];
             Results.Add(new CRacerResult(i + 1, e.name, e.flag, (int)MathF.Ceiling(e.seconds), e.player));
         }
-        Table.ShowRaceResultUI(Results);
+        Table?.ShowRaceResultUI(Results);
     }
 }

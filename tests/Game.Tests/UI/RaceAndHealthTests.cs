@@ -247,6 +247,41 @@ public class LevelResultTableTests
     }
 }
 
+public class CountryRivalTests
+{
+    [Fact]
+    public void With_countries_in_the_scene_the_rivals_are_their_citizens_with_flags()
+    {
+        using var game = new GameHost();
+        var world = new SceneObject("Countries");
+        world.SetActive(false);
+        var countries = world.AddComponent<Pushers.Game.Persistence.CCountries>();
+        countries.CountryEntries = new[]
+        {
+            new Pushers.Game.Persistence.CCountryEntry { CountryCode = Pushers.Game.Persistence.ECountryCode.DE, MaleNames = new[] { "Jonas" }, FemaleNames = new[] { "Mia" } },
+            new Pushers.Game.Persistence.CCountryEntry { CountryCode = Pushers.Game.Persistence.ECountryCode.JP, MaleNames = new[] { "Sota" }, FemaleNames = new[] { "Yui" } },
+        };
+        world.AddComponent<CCountriesCitizenSource>();
+        world.SetActive(true);
+        try
+        {
+            var table = new SceneObject("Results").AddComponent<CLevelResultTable>();
+            game.Frames(1);
+            table.Show(2, 9f, 1f);
+            var rivals = table.Results.Where(r => !r.IsPlayer).ToList();
+            Assert.Equal(table.CitizenCount, rivals.Count);
+            Assert.All(rivals, r => Assert.Contains(r.RacerName, new[] { "Jonas", "Mia", "Sota", "Yui" }));
+            Assert.All(rivals, r => Assert.NotNull(r.CountyFlag));
+        }
+        finally
+        {
+            SceneObject.Destroy(world);
+            game.Frames(1);
+        }
+        Assert.IsNotType<CCountriesCitizenSource>(ICitizenSource.Current);
+    }
+}
+
 /// <summary>The bridge's health bar: shown while pushers are on it, full when unloaded, empty once collapsed.</summary>
 public class BridgeHealthFeedTests
 {
