@@ -11,8 +11,11 @@ namespace Pushers.Desktop.Audio;
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
 {
-    /// <summary>Frames per stream buffer: two of them are queued, about 93 ms, which rides out slow frames.</summary>
-    public const int BufferFrames = 2048;
+    /// <summary>
+    /// Frames per stream buffer: two are queued, about 46 ms. Smaller buffers answer a press sooner but a
+    /// frame slower than one buffer (23 ms) would starve the device, as the game thread refills them.
+    /// </summary>
+    public const int BufferFrames = 1024;
     public const string UnavailableMessage = "Audio device unavailable; running silently";
 
     readonly float[] buffer = new float[BufferFrames * AudioMixer.OutputChannels];
@@ -80,6 +83,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             system.Mixer.Advance(elapsedSeconds);
             return;
         }
+        system.Mixer.Elapse(elapsedSeconds);
         // Both buffers drained after a long stall: refill both, never more.
         for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(stream); i++)
         {
