@@ -11,7 +11,8 @@ namespace Pushers.Game.Services;
 public static class GameSounds
 {
     public const string ClickName = "click", PopName = "pop", WhooshName = "whoosh", CoinTickName = "coin",
-        WinJingleName = "win", FailStingName = "fail", ReleaseBlipName = "release", PushThudName = "thud";
+        WinJingleName = "win", FailStingName = "fail", ReleaseBlipName = "release", PushThudName = "thud",
+        CreakName = "creak", CrackName = "crack";
 
     /// <summary>Notes of the win arpeggio (C5 E5 G5 C6) and of the fail sting (G4 F#4 F4, then a wavering E4), in Hz.</summary>
     public static readonly float[] WinNotes = { 523.25f, 659.26f, 783.99f, 1046.50f };
@@ -153,6 +154,48 @@ public static class GameSounds
         return Finish(PushThudName, s, 0.8f);
     }
 
+    /// <summary>Wood under load: a stick-slip rasp, irregular pulses rung through a woody resonance, swelling and dying away.</summary>
+    public static AudioClip Creak()
+    {
+        const float length = 0.5f;
+        var s = Buffer(length);
+        var noise = new Noise(5);
+        var body = new BandPass();
+        float phase = 0;
+        for (int n = 0; n < s.Length; n++)
+        {
+            float t = TimeOf(n);
+            // The slip rate wanders and climbs as the plank gives: 38 to 70 slips a second.
+            float rate = 38f + 32f * t / length + 6f * MathF.Sin(TwoPi * 3.1f * t);
+            phase += rate / SampleRate;
+            float slip = 0f;
+            if (phase >= 1f) { phase -= 1f; slip = 1f + 0.4f * noise.Next(); }
+            float shape = MathF.Sin(MathF.PI * t / length);
+            s[n] = body.Step(slip + 0.05f * noise.Next(), 520f + 140f * MathF.Sin(TwoPi * 1.7f * t), 6f) * shape;
+        }
+        return Finish(CreakName, s, 0.5f);
+    }
+
+    /// <summary>A plank snapping: a sharp splintering burst over a low drop.</summary>
+    public static AudioClip Crack()
+    {
+        var s = Buffer(0.35f);
+        var noise = new Noise(9);
+        var splinter = new BandPass();
+        float phase = 0;
+        for (int n = 0; n < s.Length; n++)
+        {
+            float t = TimeOf(n);
+            // Three snaps in quick succession, as fibres go one after another.
+            float snaps = MathF.Exp(-t / 0.02f) + 0.6f * MathF.Exp(-MathF.Max(0, t - 0.035f) / 0.015f) * (t > 0.035f ? 1 : 0)
+                        + 0.4f * MathF.Exp(-MathF.Max(0, t - 0.08f) / 0.03f) * (t > 0.08f ? 1 : 0);
+            float f = 70f + 60f * MathF.Exp(-t / 0.05f);
+            phase += TwoPi * f / SampleRate;
+            s[n] = 1.6f * splinter.Step(noise.Next(), 2400f, 1.2f) * snaps + 0.7f * MathF.Sin(phase) * Attack(t, 0.003f) * MathF.Exp(-t / 0.09f);
+        }
+        return Finish(CrackName, s, 0.8f, fadeIn: 0.0005f);
+    }
+
     /// <summary>Makes every sound above available by its name on <paramref name="host"/>.</summary>
     public static void Register(Host host)
     {
@@ -165,5 +208,7 @@ public static class GameSounds
         clips.Register(FailStingName, FailSting);
         clips.Register(ReleaseBlipName, ReleaseBlip);
         clips.Register(PushThudName, PushThud);
+        clips.Register(CreakName, Creak);
+        clips.Register(CrackName, Crack);
     }
 }

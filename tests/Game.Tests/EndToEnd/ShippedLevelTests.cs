@@ -1,5 +1,6 @@
 using Pushers.Game.Play;
 using Pushers.Game.Pusher;
+using Pushers.Game.Services;
 using Pushers.Game.UI;
 namespace Pushers.Game.Tests.EndToEnd;
 
@@ -38,6 +39,10 @@ public class ShippedLevelTests
             foreach (var (name, heard) in new[] { ("release", sounds.ReleaseSound), ("push", sounds.PushSound), ("coin", CGameplayUIBase.Instance.RewardEffect), ("win", sounds.WinSound) })
                 Assert.True(heard.LastTimeSec > 0f, $"{scene}: no {name} sound in a won level");
             Assert.Equal(0f, sounds.FailSound.LastTimeSec);
+            for (int i = 0; i < 150; i++) level.Host.RunFrame(ShippedLevel.FrameSec); // the stars pop in after the panel
+            var feedback = CFeedbackSounds.Instance;
+            foreach (var (name, heard) in new[] { ("panel", feedback.PanelSound), ("star", feedback.StarSound), ("counter tick", feedback.TickSound) })
+                Assert.True(heard.LastTimeSec > 0f, $"{scene}: no {name} sound in a won level");
         }
         using (var level = new ShippedLevel(scene, flood))
         {
@@ -47,7 +52,7 @@ public class ShippedLevelTests
             Assert.Contains(SceneObject.FindComponents<CHangingBridgePlank>(includeInactive: true), p => p.BridgeMaterial.Color == Color.Red);
             var sounds = CLevelSounds.Instance;
             // A flood can bring the bridge down before anyone reaches a package: no push is owed here.
-            foreach (var (name, heard) in new[] { ("release", sounds.ReleaseSound), ("fail", sounds.FailSound) })
+            foreach (var (name, heard) in new[] { ("release", sounds.ReleaseSound), ("fail", sounds.FailSound), ("creak", CFeedbackSounds.Instance.CreakSound), ("crack", CFeedbackSounds.Instance.CrackSound) })
                 Assert.True(heard.LastTimeSec > 0f, $"{scene}: no {name} sound in a lost level");
             Assert.Equal(0f, sounds.WinSound.LastTimeSec);
         }

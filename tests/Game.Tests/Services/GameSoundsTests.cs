@@ -15,6 +15,8 @@ public class GameSoundsTests
         { GameSounds.FailStingName, 0.6f, 1.5f },
         { GameSounds.ReleaseBlipName, 0.04f, 0.12f },
         { GameSounds.PushThudName, 0.08f, 0.25f },
+        { GameSounds.CreakName, 0.3f, 0.7f },
+        { GameSounds.CrackName, 0.2f, 0.5f },
     };
 
     static AudioClip Make(string name) => name switch
@@ -26,6 +28,8 @@ public class GameSoundsTests
         GameSounds.WinJingleName => GameSounds.WinJingle(),
         GameSounds.FailStingName => GameSounds.FailSting(),
         GameSounds.ReleaseBlipName => GameSounds.ReleaseBlip(),
+        GameSounds.CreakName => GameSounds.Creak(),
+        GameSounds.CrackName => GameSounds.Crack(),
         _ => GameSounds.PushThud(),
     };
 
