@@ -51,14 +51,22 @@ public class CLevelSounds : Component
     }
 
     static bool LevelDecided => CGameManagerBase.Instance is { IsAlive: true } gm && gm.EndGameState != EEndGameState.YetUndetermined;
-    public void PlayWin() => Play(WinSound);
-    public void PlayFail() => Play(FailSound);
+    public void PlayWin() => PlayJingle(WinSound);
+    public void PlayFail() => PlayJingle(FailSound);
+
+    void PlayJingle(CAudioVariant sound)
+    {
+        Play(sound);
+        if (mAudioSource?.Clip is { } clip && CMusic.Instance is { } music) music.Duck(clip.Length + 0.2f);
+    }
 
     // The outcome is read, not reported: whoever decides the level, the sound follows the decision.
     protected override void OnUpdate()
     {
         var gm = CGameManagerBase.Instance;
         if (gm == null || !gm.IsAlive) return;
+        CMusic.Instance?.Select(gm.GameManagerState is EGameManagerState.Wait or EGameManagerState.Init or EGameManagerState.WaitTabToStartInInstantMode
+            ? CMusic.ETrack.Menu : CMusic.ETrack.Play);
         var state = gm.EndGameState;
         if (state == seenEndState) return;
         seenEndState = state;

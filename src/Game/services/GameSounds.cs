@@ -12,7 +12,7 @@ public static class GameSounds
 {
     public const string ClickName = "click", PopName = "pop", WhooshName = "whoosh", CoinTickName = "coin",
         WinJingleName = "win", FailStingName = "fail", ReleaseBlipName = "release", PushThudName = "thud",
-        CreakName = "creak", CrackName = "crack";
+        CreakName = "creak", CrackName = "crack", MenuMusicName = "music-menu", PlayMusicName = "music-play";
 
     /// <summary>Notes of the win arpeggio (C5 E5 G5 C6) and of the fail sting (G4 F#4 F4, then a wavering E4), in Hz.</summary>
     public static readonly float[] WinNotes = { 523.25f, 659.26f, 783.99f, 1046.50f };
@@ -196,6 +196,101 @@ public static class GameSounds
         return Finish(CrackName, s, 0.8f, fadeIn: 0.0005f);
     }
 
+    /// <summary>The menu's music: a calm I-vi-IV-V of soft pads under a bell arpeggio, 96 beats a minute, four bars.</summary>
+    public static AudioClip MenuMusic()
+    {
+        const float beat = 60f / 96f;
+        var s = Buffer(16 * beat);
+        float[][] chords = { new[] { 261.63f, 329.63f, 392.00f }, new[] { 220.00f, 261.63f, 329.63f }, new[] { 174.61f, 220.00f, 261.63f }, new[] { 196.00f, 246.94f, 293.66f } };
+        for (int bar = 0; bar < 4; bar++)
+        {
+            var chord = chords[bar];
+            foreach (var f in chord) AddLooped(s, bar * 4 * beat, f, 4 * beat, 0.16f, Voice.Pad);
+            AddLooped(s, bar * 4 * beat, chord[0] / 2, 4 * beat, 0.3f, Voice.Pad);
+            for (int i = 0; i < 8; i++) AddLooped(s, (bar * 4 + i * 0.5f) * beat, chord[i % 3] * 2, 0.5f * beat, i % 2 == 0 ? 0.22f : 0.14f, Voice.Pluck);
+        }
+        return FinishLoop(MenuMusicName, s, 0.5f);
+    }
+
+    /// <summary>The music of play: a bouncing bass, a soft kick and hats, and a plucked riff over I-V-vi-IV, 120 beats a minute, four bars.</summary>
+    public static AudioClip PlayMusic()
+    {
+        const float beat = 0.5f;
+        var s = Buffer(16 * beat);
+        float[] roots = { 130.81f, 196.00f, 220.00f, 174.61f };
+        int[] riff = { 0, 7, 12, 7, 4, 7, 12, 16 }; // semitones over the root
+        for (int bar = 0; bar < 4; bar++)
+        {
+            float root = roots[bar];
+            for (int b = 0; b < 4; b++)
+            {
+                float t = (bar * 4 + b) * beat;
+                AddLooped(s, t, 50f, 0.25f, 0.9f, Voice.Kick);
+                AddLooped(s, t + beat / 2, 0f, 0.05f, 0.12f, Voice.Hat);
+                AddLooped(s, t, root / 2, 0.4f * beat, 0.45f, Voice.Pluck);
+                AddLooped(s, t + beat / 2, root, 0.3f * beat, 0.3f, Voice.Pluck);
+            }
+            for (int i = 0; i < 8; i++)
+                AddLooped(s, (bar * 4 + i * 0.5f) * beat, root * 2 * MathF.Pow(2f, riff[i] / 12f), 0.45f * beat, 0.16f, Voice.Pluck);
+        }
+        return FinishLoop(PlayMusicName, s, 0.5f);
+    }
+
+    enum Voice { Pluck, Pad, Kick, Hat }
+
+    /// <summary>
+    /// Adds a note to a loop: what rings past the end goes on at the start, so the seam is the middle of
+    /// the music rather than a cut.
+    /// </summary>
+    static void AddLooped(float[] s, float start, float hz, float length, float amp, Voice voice)
+    {
+        int first = Index(start);
+        float tail = voice switch { Voice.Pad => 0.6f, Voice.Kick => 0.25f, Voice.Hat => 0.05f, _ => 0.5f };
+        int count = Math.Min(s.Length, Index(length + tail));
+        var noise = new Noise((uint)first + 1);
+        float phase = 0;
+        for (int k = 0; k < count; k++)
+        {
+            float t = TimeOf(k);
+            float v;
+            switch (voice)
+            {
+                case Voice.Pad:
+                {
+                    float env = MathF.Min(1f, t / 0.4f) * (t < length ? 1f : MathF.Exp(-(t - length) / 0.2f));
+                    float w = TwoPi * hz * t;
+                    v = env * (MathF.Sin(w) + 0.5f * MathF.Sin(w * 1.004f) + 0.2f * MathF.Sin(2 * w));
+                    break;
+                }
+                case Voice.Kick:
+                {
+                    phase += TwoPi * (hz + 90f * MathF.Exp(-t / 0.02f)) / SampleRate;
+                    v = MathF.Sin(phase) * Attack(t, 0.002f) * MathF.Exp(-t / 0.07f);
+                    break;
+                }
+                case Voice.Hat:
+                    v = noise.Next() * Attack(t, 0.001f) * MathF.Exp(-t / 0.012f);
+                    break;
+                default:
+                {
+                    float w = TwoPi * hz * t;
+                    v = (MathF.Sin(w) + 0.25f * MathF.Sin(2 * w) * MathF.Exp(-t / 0.05f)) * Attack(t, 0.003f) * MathF.Exp(-t / (0.35f * length + 0.05f));
+                    break;
+                }
+            }
+            s[(first + k) % s.Length] += amp * v;
+        }
+    }
+
+    /// <summary>Scales a loop to its peak; unlike a one-shot its ends are not faded, since they meet.</summary>
+    static AudioClip FinishLoop(string name, float[] s, float peak)
+    {
+        float max = 0;
+        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
+        if (max > 0) for (int n = 0; n < s.Length; n++) s[n] *= peak / max;
+        return new AudioClip(name, s, 1, SampleRate);
+    }
+
     /// <summary>Makes every sound above available by its name on <paramref name="host"/>.</summary>
     public static void Register(Host host)
     {
@@ -210,5 +305,7 @@ public static class GameSounds
         clips.Register(PushThudName, PushThud);
         clips.Register(CreakName, Creak);
         clips.Register(CrackName, Crack);
+        clips.Register(MenuMusicName, MenuMusic);
+        clips.Register(PlayMusicName, PlayMusic);
     }
 }
