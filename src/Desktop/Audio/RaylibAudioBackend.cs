@@ -16,6 +16,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// frame slower than one buffer (23 ms) would starve the device, as the game thread refills them.
     /// </summary>
     public const int BufferFrames = 1024;
+    /// <summary>
+    /// The audio library scales a centred stream by its pan law (a measured -3 dB, the ceiling of the old
+    /// output): the mix is sent this much hotter so the limiter's ceiling, not the pan, sets the peak.
+    /// </summary>
+    public const float CentrePanCompensation = 1.41421356f;
     public const string UnavailableMessage = "Audio device unavailable; running silently";
 
     readonly float[] buffer = new float[BufferFrames * AudioMixer.OutputChannels];
@@ -88,6 +93,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(stream); i++)
         {
             system.Mixer.Mix(buffer);
+            for (int s = 0; s < buffer.Length; s++) buffer[s] *= CentrePanCompensation;
             fixed (float* p = buffer) Raylib.UpdateAudioStream(stream, p, BufferFrames);
         }
     }

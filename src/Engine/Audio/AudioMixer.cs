@@ -42,6 +42,16 @@ public sealed class AudioMixer
     public bool Paused;
     /// <summary>Overall gain applied to every voice (0..1).</summary>
     public float MasterVolume = 1f;
+    /// <summary>
+    /// Make-up gain on the sum, before the limiter: clips are made with headroom, and the game brings the
+    /// mix up to the loudness players expect here. The limiter keeps the result below full scale.
+    /// </summary>
+    public float Gain = 1f;
+    /// <summary>The level the limiter holds peaks to, before the soft safety bend above <see cref="LimiterKnee"/>.</summary>
+    public const float LimiterCeiling = 0.89f;
+    /// <summary>Seconds for the limiter's gain to recover most of the way after a peak.</summary>
+    public const float LimiterReleaseSec = 0.15f;
+    float limiterGain = 1f;
     /// <summary>Voices refused because every voice was busy with a sound that may not be cut.</summary>
     public int Refused { get; private set; }
 
@@ -188,7 +198,29 @@ public sealed class AudioMixer
             if (!v.Active || v.SourcePaused) continue;
             MixVoice(ref v, output, frames);
         }
-        for (int i = 0; i < output.Length; i++) output[i] = Limit(output[i]);
+        LimitPeaks(output);
+    }
+
+    /// <summary>
+    /// A peak limiter across both channels: the gain drops at once to hold a peak at the ceiling and
+    /// recovers smoothly, so a loud moment is turned down rather than squared off; what slips past
+    /// (nothing, at a steady gain) meets the soft bend.
+    /// </summary>
+    void LimitPeaks(Span<float> output)
+    {
+        float gain = float.IsNaN(Gain) ? 0f : Math.Max(0f, Gain);
+        float recover = 1f - MathF.Exp(-1f / (LimiterReleaseSec * OutputRate));
+        float g = limiterGain;
+        for (int i = 0; i + 1 < output.Length; i += 2)
+        {
+            float l = output[i] * gain, r = output[i + 1] * gain;
+            float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            g += (1f - g) * recover;
+            if (peak * g > LimiterCeiling) g = LimiterCeiling / peak;
+            output[i] = Limit(l * g);
+            output[i + 1] = Limit(r * g);
+        }
+        limiterGain = g;
     }
 
     void MixVoice(ref Voice v, Span<float> output, int frames)

@@ -291,9 +291,16 @@ public static class GameSounds
         return new AudioClip(name, s, 1, SampleRate);
     }
 
-    /// <summary>Makes every sound above available by its name on <paramref name="host"/>.</summary>
+    /// <summary>
+    /// Make-up gain on the game's mix: the clips keep headroom so they can stack, and this brings a played
+    /// level to about -16 LUFS, where phone games sit; the mixer's limiter holds the stacks below full scale.
+    /// </summary>
+    public const float MixGain = 1.4f;
+
+    /// <summary>Makes every sound above available by its name on <paramref name="host"/>, and sets the mix to the game's loudness.</summary>
     public static void Register(Host host)
     {
+        AudioSystem.Of(host).Mixer.Gain = MixGain;
         var clips = AudioClipLibrary.For(host);
         clips.Register(ClickName, Click);
         clips.Register(PopName, Pop);

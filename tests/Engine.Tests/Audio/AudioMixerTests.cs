@@ -78,7 +78,20 @@ public class AudioMixerTests
         var loud = Steady(0.1f, 0.9f, AudioMixer.OutputRate);
         for (int i = 0; i < 20; i++) src.PlayOneShot(loud);
         var buf = Mix(t, 100);
-        Assert.All(buf, s => Assert.InRange(s, 0.99f, 1f));
+        // Held at the ceiling, not squared off against full scale.
+        Assert.All(buf, s => Assert.InRange(s, AudioMixer.LimiterCeiling - 0.01f, AudioMixer.LimiterCeiling + 0.01f));
+
+        // Once the burst is over the gain comes back: a quiet sound after it is heard at its own level.
+        Mix(t, 4400 + (int)(AudioMixer.LimiterReleaseSec * 5 * AudioMixer.OutputRate));
+        Source(Steady(0.1f, 0.2f, AudioMixer.OutputRate)).Play();
+        Assert.Equal(0.2f, Mix(t, 10)[0], 2);
+
+        // Make-up gain lifts quiet mixes, and the limiter still holds what it pushes too far.
+        var mixer = AudioSystem.Of(t.Host).Mixer;
+        mixer.Gain = 2f;
+        Assert.Equal(0.4f, Mix(t, 10)[0], 2);
+        mixer.Gain = 20f;
+        Assert.All(Mix(t, 2000), s => Assert.InRange(s, 0f, 1f));
 
         Assert.Equal(0.5f, AudioMixer.Limit(0.5f));
         Assert.Equal(-0.9f, AudioMixer.Limit(-0.9f));
