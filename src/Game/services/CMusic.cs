@@ -16,7 +16,7 @@ public class CMusic : Component
 
     public string MenuClipName = GameSounds.MenuMusicName;
     public string PlayClipName = GameSounds.PlayMusicName;
-    public float Volume = 0.35f;
+    public float Volume = 0.5f;
     /// <summary>The music's share of <see cref="Volume"/> while a jingle plays.</summary>
     public float DuckedShare = 0.25f;
     public float FadeSec = 0.4f;
