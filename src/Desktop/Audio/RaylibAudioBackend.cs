@@ -11,8 +11,16 @@ namespace Pushers.Desktop.Audio;
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
 {
-    /// <summary>Frames per stream buffer: two of them are queued, about 93 ms, which rides out slow frames.</summary>
-    public const int BufferFrames = 2048;
+    /// <summary>
+    /// Frames per stream buffer: two are queued, about 46 ms. Smaller buffers answer a press sooner but a
+    /// frame slower than one buffer (23 ms) would starve the device, as the game thread refills them.
+    /// </summary>
+    public const int BufferFrames = 1024;
+    /// <summary>
+    /// The audio library scales a centred stream by its pan law (a measured -3 dB, the ceiling of the old
+    /// output): the mix is sent this much hotter so the limiter's ceiling, not the pan, sets the peak.
+    /// </summary>
+    public const float CentrePanCompensation = 1.41421356f;
     public const string UnavailableMessage = "Audio device unavailable; running silently";
 
     readonly float[] buffer = new float[BufferFrames * AudioMixer.OutputChannels];
@@ -80,10 +88,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
             system.Mixer.Advance(elapsedSeconds);
             return;
         }
+        system.Mixer.Elapse(elapsedSeconds);
         // Both buffers drained after a long stall: refill both, never more.
         for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(stream); i++)
         {
             system.Mixer.Mix(buffer);
+            for (int s = 0; s < buffer.Length; s++) buffer[s] *= CentrePanCompensation;
             fixed (float* p = buffer) Raylib.UpdateAudioStream(stream, p, BufferFrames);
         }
     }

@@ -2,8 +2,11 @@ namespace Pushers.Engine.Audio;
 
 /// <summary>
 /// The voices that sound now and their sum. A voice plays one clip for one source: the source's main
-/// clip, or a one-shot layered over it. Volume and pitch are read from the source while it plays, so
-/// fades and pitch changes apply to sounds already started. Output is interleaved stereo at
+/// clip, or a one-shot layered over it. The main clip reads the source's volume, pitch and pan while it
+/// plays, so fades apply to it; a one-shot keeps the ones it started with, so the next variant played on
+/// the same source does not retune the sounds still ringing. A voice started between two buffers starts
+/// as far into the next buffer as real time had moved on since the last one, so sounds asked for on
+/// successive frames keep their spacing instead of bunching on buffer boundaries. Output is interleaved stereo at
 /// <see cref="OutputRate"/>, kept below full scale by a soft limiter. A fixed pool of voices: nothing
 /// is allocated while mixing.
 /// </summary>
@@ -26,15 +29,29 @@ public sealed class AudioMixer
         public AudioClip Clip;
         public double Position; // frames into the clip
         public float VolumeScale;
+        public float Volume, Pitch, Pan; // a one-shot's, fixed at its start
+        public int Delay; // output frames of silence before it starts
     }
 
     readonly Voice[] voices = new Voice[MaxVoices];
     long startCounter;
+    double framesSinceMix;
+    int lastMixFrames;
 
     /// <summary>Global pause: nothing sounds or advances until it is lifted.</summary>
     public bool Paused;
     /// <summary>Overall gain applied to every voice (0..1).</summary>
     public float MasterVolume = 1f;
+    /// <summary>
+    /// Make-up gain on the sum, before the limiter: clips are made with headroom, and the game brings the
+    /// mix up to the loudness players expect here. The limiter keeps the result below full scale.
+    /// </summary>
+    public float Gain = 1f;
+    /// <summary>The level the limiter holds peaks to, before the soft safety bend above <see cref="LimiterKnee"/>.</summary>
+    public const float LimiterCeiling = 0.89f;
+    /// <summary>Seconds for the limiter's gain to recover most of the way after a peak.</summary>
+    public const float LimiterReleaseSec = 0.15f;
+    float limiterGain = 1f;
     /// <summary>Voices refused because every voice was busy with a sound that may not be cut.</summary>
     public int Refused { get; private set; }
 
@@ -65,6 +82,10 @@ public sealed class AudioMixer
         v.Clip = clip;
         v.Position = Math.Clamp(startFrame, 0, clip.Frames);
         v.VolumeScale = volumeScale;
+        v.Volume = source.Volume;
+        v.Pitch = source.Pitch;
+        v.Pan = source.Pan;
+        v.Delay = lastMixFrames > 0 ? Math.Clamp((int)framesSinceMix, 0, lastMixFrames - 1) : 0;
         return new VoiceHandle(slot, v.Generation);
     }
 
@@ -109,14 +130,35 @@ public sealed class AudioMixer
         v.Clip = null;
     }
 
-    static float PitchOf(AudioSource s) => float.IsNaN(s.Pitch) ? 1f : Math.Clamp(s.Pitch, 0f, 3f);
+    static float PitchOf(in Voice v)
+    {
+        float p = v.OneShot ? v.Pitch : v.Source.Pitch;
+        return float.IsNaN(p) ? 1f : Math.Clamp(p, 0f, 3f);
+    }
 
     float GainOf(in Voice v)
     {
         var s = v.Source;
         if (s.Mute) return 0f;
-        float vol = float.IsNaN(s.Volume) ? 0f : Math.Clamp(s.Volume, 0f, 1f);
+        float vol = v.OneShot ? v.Volume : s.Volume;
+        vol = float.IsNaN(vol) ? 0f : Math.Clamp(vol, 0f, 1f);
         return vol * v.VolumeScale * Math.Clamp(MasterVolume, 0f, 1f);
+    }
+
+    /// <summary>
+    /// Balance, not constant power: a centred sound goes out at full level on both sides, so the
+    /// mostly centred mix keeps its loudness; a sound to one side fades from the other.
+    /// </summary>
+    public static (float Left, float Right) PanGains(float pan)
+    {
+        pan = float.IsNaN(pan) ? 0f : Math.Clamp(pan, -1f, 1f);
+        return (pan > 0 ? 1f - pan : 1f, pan < 0 ? 1f + pan : 1f);
+    }
+
+    /// <summary>Tells the mixer that real time has moved on, so sounds started now land at the right place in the next buffer.</summary>
+    public void Elapse(double seconds)
+    {
+        if (seconds > 0) framesSinceMix += seconds * OutputRate;
     }
 
     /// <summary>Moves every voice on by <paramref name="seconds"/> without producing sound (no device).</summary>
@@ -127,7 +169,8 @@ public sealed class AudioMixer
         {
             ref var v = ref voices[i];
             if (!v.Active || v.SourcePaused) continue;
-            v.Position += seconds * v.Clip.SampleRate * PitchOf(v.Source);
+            v.Delay = 0;
+            v.Position += seconds * v.Clip.SampleRate * PitchOf(v);
             Settle(ref v);
         }
     }
@@ -145,15 +188,39 @@ public sealed class AudioMixer
     public void Mix(Span<float> output)
     {
         output.Clear();
-        if (Paused) return;
         int frames = output.Length / OutputChannels;
+        lastMixFrames = frames;
+        framesSinceMix = 0;
+        if (Paused) return;
         for (int i = 0; i < voices.Length; i++)
         {
             ref var v = ref voices[i];
             if (!v.Active || v.SourcePaused) continue;
             MixVoice(ref v, output, frames);
         }
-        for (int i = 0; i < output.Length; i++) output[i] = Limit(output[i]);
+        LimitPeaks(output);
+    }
+
+    /// <summary>
+    /// A peak limiter across both channels: the gain drops at once to hold a peak at the ceiling and
+    /// recovers smoothly, so a loud moment is turned down rather than squared off; what slips past
+    /// (nothing, at a steady gain) meets the soft bend.
+    /// </summary>
+    void LimitPeaks(Span<float> output)
+    {
+        float gain = float.IsNaN(Gain) ? 0f : Math.Max(0f, Gain);
+        float recover = 1f - MathF.Exp(-1f / (LimiterReleaseSec * OutputRate));
+        float g = limiterGain;
+        for (int i = 0; i + 1 < output.Length; i += 2)
+        {
+            float l = output[i] * gain, r = output[i + 1] * gain;
+            float peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
+            g += (1f - g) * recover;
+            if (peak * g > LimiterCeiling) g = LimiterCeiling / peak;
+            output[i] = Limit(l * g);
+            output[i + 1] = Limit(r * g);
+        }
+        limiterGain = g;
     }
 
     void MixVoice(ref Voice v, Span<float> output, int frames)
@@ -162,11 +229,15 @@ public sealed class AudioMixer
         var data = clip.Data;
         int clipFrames = clip.Frames;
         int ch = clip.Channels;
-        double step = (double)clip.SampleRate / OutputRate * PitchOf(v.Source);
+        double step = (double)clip.SampleRate / OutputRate * PitchOf(v);
         float gain = GainOf(v);
+        var (panL, panR) = PanGains(v.OneShot ? v.Pan : v.Source.Pan);
+        float gainL = gain * panL, gainR = gain * panR;
         bool loop = !v.OneShot && v.Source.Loop;
         double pos = v.Position;
-        for (int f = 0; f < frames; f++)
+        int first = Math.Min(v.Delay, frames);
+        v.Delay -= first;
+        for (int f = first; f < frames; f++)
         {
             if (pos >= clipFrames)
             {
@@ -179,8 +250,8 @@ public sealed class AudioMixer
             if (i1 >= clipFrames) i1 = loop ? 0 : -1;
             float l0 = data[i0 * ch], r0 = data[i0 * ch + ch - 1];
             float l1 = i1 < 0 ? 0f : data[i1 * ch], r1 = i1 < 0 ? 0f : data[i1 * ch + ch - 1];
-            output[2 * f] += (l0 + (l1 - l0) * frac) * gain;
-            output[2 * f + 1] += (r0 + (r1 - r0) * frac) * gain;
+            output[2 * f] += (l0 + (l1 - l0) * frac) * gainL;
+            output[2 * f + 1] += (r0 + (r1 - r0) * frac) * gainR;
             pos += step;
         }
         v.Position = pos;

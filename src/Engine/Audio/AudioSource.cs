@@ -14,6 +14,8 @@ public sealed class AudioSource : Component
     public float Volume = 1f;
     /// <summary>Playback rate: 2 plays twice as fast and an octave up (0..3).</summary>
     public float Pitch = 1f;
+    /// <summary>Left -1 .. centre 0 .. right 1.</summary>
+    public float Pan;
     public bool Loop;
     public bool Mute;
     /// <summary>Starts the main clip whenever the source becomes active and enabled.</summary>

@@ -12,5 +12,6 @@ public sealed class Button : Selectable, IPointerClickHandler
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
         OnClick.Invoke();
+        if (SceneObject.Host is { } host) UiSystem.For(host).NotifyPressed(this);
     }
 }

@@ -37,6 +37,9 @@ public sealed class UiSystem
     /// <summary>How world-space canvases are seen: the main camera unless replaced; null hides them.</summary>
     public IUiProjection Projection;
     public UiEventSystem EventSystem { get; }
+    /// <summary>Every button press of this host, after its own listeners: one place for a click sound or a press count.</summary>
+    public event Action<Button> ButtonPressed;
+    internal void NotifyPressed(Button button) => ButtonPressed?.Invoke(button);
     /// <summary>Frame count of the last refresh.</summary>
     public int RefreshedFrame { get; private set; } = -1;
 

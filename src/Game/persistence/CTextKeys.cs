@@ -19,6 +19,8 @@ public static class CTextKeys
     public const string WinClaim = "win.claim";
     public const string SoundOn = "settings.sound_on";
     public const string SoundOff = "settings.sound_off";
+    public const string MusicOn = "settings.music_on";
+    public const string MusicOff = "settings.music_off";
     public const string VibrationOn = "settings.vibration_on";
     public const string VibrationOff = "settings.vibration_off";
 

@@ -18,10 +18,15 @@ public class CLevelSounds : Component
     public CAudioVariant FailSound = new();
     public float ReleaseMinIntervalSec = 0.05f;
     public float PushMinIntervalSec = 0.15f;
+    /// <summary>Each thud is played this fraction above or below its clip's pitch and volume, at random, so a crowd does not drone.</summary>
+    public float PushPitchJitter = 0.08f;
+    public float PushVolumeJitter = 0.3f;
     [NotAuthored] public AudioSource mAudioSource;
 
     float lastReleaseSec = float.NegativeInfinity, lastPushSec = float.NegativeInfinity;
     EEndGameState seenEndState;
+    // Its own sequence: drawing on the world's random numbers would make the sound change what the level does.
+    Engine.Audio.Synth.Noise jitter = new(11);
 
     protected override void OnCreate()
     {
@@ -30,34 +35,58 @@ public class CLevelSounds : Component
         if (mAudioSource == null) Log.Error($"CLevelSounds on '{SceneObject.Name}' needs an AudioSource on the same object; the level stays silent");
     }
 
-    public void PlayRelease() => PlaySpaced(ReleaseSound, ref lastReleaseSec, ReleaseMinIntervalSec);
-    public void PlayPush() => PlaySpaced(PushSound, ref lastPushSec, PushMinIntervalSec);
-    public void PlayWin() => Play(WinSound);
-    public void PlayFail() => Play(FailSound);
+    public void PlayRelease()
+    {
+        if (LevelDecided) return;
+        PlaySpaced(ReleaseSound, ref lastReleaseSec, ReleaseMinIntervalSec);
+    }
+
+    /// <summary>A hard push; once the level is decided the crowd goes on shoving, but the thuds stop under the result.</summary>
+    public void PlayPush()
+    {
+        if (LevelDecided) return;
+        float pitch = 1f + PushPitchJitter * jitter.Next();
+        float volume = 1f - PushVolumeJitter * 0.5f * (1f + jitter.Next());
+        PlaySpaced(PushSound, ref lastPushSec, PushMinIntervalSec, volume, pitch);
+    }
+
+    static bool LevelDecided => CGameManagerBase.Instance is { IsAlive: true } gm && gm.EndGameState != EEndGameState.YetUndetermined;
+    public void PlayWin() => PlayJingle(WinSound);
+    public void PlayFail() => PlayJingle(FailSound);
+
+    void PlayJingle(CAudioVariant sound)
+    {
+        Play(sound);
+        if (mAudioSource?.Clip is { } clip && CMusic.Instance is { } music) music.Duck(clip.Length + 0.2f);
+    }
 
     // The outcome is read, not reported: whoever decides the level, the sound follows the decision.
     protected override void OnUpdate()
     {
         var gm = CGameManagerBase.Instance;
         if (gm == null || !gm.IsAlive) return;
+        CMusic.Instance?.Select(gm.GameManagerState is EGameManagerState.Wait or EGameManagerState.Init or EGameManagerState.WaitTabToStartInInstantMode
+            ? CMusic.ETrack.Menu : CMusic.ETrack.Play);
         var state = gm.EndGameState;
         if (state == seenEndState) return;
         seenEndState = state;
+        // The thuds and blips still ringing would muddy the jingle.
+        if (state != EEndGameState.YetUndetermined) mAudioSource?.Stop();
         if (state == EEndGameState.Win) PlayWin();
         else if (state == EEndGameState.Fail) PlayFail();
     }
 
-    void PlaySpaced(CAudioVariant sound, ref float last, float interval)
+    void PlaySpaced(CAudioVariant sound, ref float last, float interval, float volumeScale = 1f, float pitchScale = 1f)
     {
         float now = Time.GameTime;
         if (now - last < interval) return;
         last = now;
-        Play(sound);
+        Play(sound, volumeScale, pitchScale);
     }
 
-    void Play(CAudioVariant sound)
+    void Play(CAudioVariant sound, float volumeScale = 1f, float pitchScale = 1f)
     {
         if (!IsAlive || mAudioSource == null || sound == null) return;
-        sound.PlayNext(mAudioSource);
+        sound.PlayNext(mAudioSource, volumeScale, pitchScale);
     }
 }

@@ -61,8 +61,12 @@ public class CHangingBridgePlank : Component
         float ratio = BridgeJoint.CurrentForce.Length() / BridgeJoint.BreakForce;
         BridgeMaterial.Color = Color.Lerp(DefaultColor, Color.Red, Math.Clamp(ratio, 0f, 1f));
         Bridge.SetTension(ratio);
+        CFeedbackSounds.Instance?.BridgeUnderLoad(Transform.Position, ratio);
     }
 
-    protected override void OnJointBreak(float breakForce) =>
+    protected override void OnJointBreak(float breakForce)
+    {
         CVibrationManager.Instance?.HapticRepeat(EHapticTypes.Failure, 1, 0.04f);
+        CFeedbackSounds.Instance?.PlankBroke(Transform.Position);
+    }
 }

@@ -3,6 +3,7 @@ using Pushers.Engine.UI;
 using Pushers.Game.Core;
 using Pushers.Game.Maths;
 using Pushers.Game.Play;
+using Pushers.Game.Services;
 
 namespace Pushers.Game.Pusher;
 
@@ -157,7 +158,9 @@ public class CRewardCounter : Component
                 goal = TargetCount;
             }
             t = MathF.Min(t, 1f);
+            int before = CurrentCount;
             CurrentCount = (int)((1f - t) * c0 + t * goal);
+            if (CurrentCount > before) CFeedbackSounds.Instance?.PlayTick();
             ShowCount();
             yield return null;
         }

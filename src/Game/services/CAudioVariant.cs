@@ -15,15 +15,15 @@ public class CAudioVariant
     public int Ind;
     public float LastTimeSec;
 
-    /// <summary>Plays the next clip once over whatever the source already plays.</summary>
-    public void PlayNext(AudioSource source)
+    /// <summary>Plays the next clip once over whatever the source already plays, its volume and pitch scaled by the given factors.</summary>
+    public void PlayNext(AudioSource source, float volumeScale = 1f, float pitchScale = 1f)
     {
         var entry = Next();
         if (entry == null) return;
         var clip = entry.GetClip(source.SceneObject.Host);
         source.Clip = clip;
-        source.Volume = entry.Volume;
-        source.Pitch = entry.PitchEnabled ? entry.Pitch : 1f;
+        source.Volume = entry.Volume * volumeScale;
+        source.Pitch = (entry.PitchEnabled ? entry.Pitch : 1f) * pitchScale;
         source.PlayOneShot(clip);
         LastTimeSec = Time.GameTime;
     }

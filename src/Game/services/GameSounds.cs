@@ -11,7 +11,8 @@ namespace Pushers.Game.Services;
 public static class GameSounds
 {
     public const string ClickName = "click", PopName = "pop", WhooshName = "whoosh", CoinTickName = "coin",
-        WinJingleName = "win", FailStingName = "fail", ReleaseBlipName = "release", PushThudName = "thud";
+        WinJingleName = "win", FailStingName = "fail", ReleaseBlipName = "release", PushThudName = "thud",
+        CreakName = "creak", CrackName = "crack", MenuMusicName = "music-menu", PlayMusicName = "music-play";
 
     /// <summary>Notes of the win arpeggio (C5 E5 G5 C6) and of the fail sting (G4 F#4 F4, then a wavering E4), in Hz.</summary>
     public static readonly float[] WinNotes = { 523.25f, 659.26f, 783.99f, 1046.50f };
@@ -153,9 +154,153 @@ public static class GameSounds
         return Finish(PushThudName, s, 0.8f);
     }
 
-    /// <summary>Makes every sound above available by its name on <paramref name="host"/>.</summary>
+    /// <summary>Wood under load: a stick-slip rasp, irregular pulses rung through a woody resonance, swelling and dying away.</summary>
+    public static AudioClip Creak()
+    {
+        const float length = 0.5f;
+        var s = Buffer(length);
+        var noise = new Noise(5);
+        var body = new BandPass();
+        float phase = 0;
+        for (int n = 0; n < s.Length; n++)
+        {
+            float t = TimeOf(n);
+            // The slip rate wanders and climbs as the plank gives: 38 to 70 slips a second.
+            float rate = 38f + 32f * t / length + 6f * MathF.Sin(TwoPi * 3.1f * t);
+            phase += rate / SampleRate;
+            float slip = 0f;
+            if (phase >= 1f) { phase -= 1f; slip = 1f + 0.4f * noise.Next(); }
+            float shape = MathF.Sin(MathF.PI * t / length);
+            s[n] = body.Step(slip + 0.05f * noise.Next(), 520f + 140f * MathF.Sin(TwoPi * 1.7f * t), 6f) * shape;
+        }
+        return Finish(CreakName, s, 0.5f);
+    }
+
+    /// <summary>A plank snapping: a sharp splintering burst over a low drop.</summary>
+    public static AudioClip Crack()
+    {
+        var s = Buffer(0.35f);
+        var noise = new Noise(9);
+        var splinter = new BandPass();
+        float phase = 0;
+        for (int n = 0; n < s.Length; n++)
+        {
+            float t = TimeOf(n);
+            // Three snaps in quick succession, as fibres go one after another.
+            float snaps = MathF.Exp(-t / 0.02f) + 0.6f * MathF.Exp(-MathF.Max(0, t - 0.035f) / 0.015f) * (t > 0.035f ? 1 : 0)
+                        + 0.4f * MathF.Exp(-MathF.Max(0, t - 0.08f) / 0.03f) * (t > 0.08f ? 1 : 0);
+            float f = 70f + 60f * MathF.Exp(-t / 0.05f);
+            phase += TwoPi * f / SampleRate;
+            s[n] = 1.6f * splinter.Step(noise.Next(), 2400f, 1.2f) * snaps + 0.7f * MathF.Sin(phase) * Attack(t, 0.003f) * MathF.Exp(-t / 0.09f);
+        }
+        return Finish(CrackName, s, 0.8f, fadeIn: 0.0005f);
+    }
+
+    /// <summary>The menu's music: a calm I-vi-IV-V of soft pads under a bell arpeggio, 96 beats a minute, four bars.</summary>
+    public static AudioClip MenuMusic()
+    {
+        const float beat = 60f / 96f;
+        var s = Buffer(16 * beat);
+        float[][] chords = { new[] { 261.63f, 329.63f, 392.00f }, new[] { 220.00f, 261.63f, 329.63f }, new[] { 174.61f, 220.00f, 261.63f }, new[] { 196.00f, 246.94f, 293.66f } };
+        for (int bar = 0; bar < 4; bar++)
+        {
+            var chord = chords[bar];
+            foreach (var f in chord) AddLooped(s, bar * 4 * beat, f, 4 * beat, 0.16f, Voice.Pad);
+            AddLooped(s, bar * 4 * beat, chord[0] / 2, 4 * beat, 0.3f, Voice.Pad);
+            for (int i = 0; i < 8; i++) AddLooped(s, (bar * 4 + i * 0.5f) * beat, chord[i % 3] * 2, 0.5f * beat, i % 2 == 0 ? 0.22f : 0.14f, Voice.Pluck);
+        }
+        return FinishLoop(MenuMusicName, s, 0.5f);
+    }
+
+    /// <summary>The music of play: a bouncing bass, a soft kick and hats, and a plucked riff over I-V-vi-IV, 120 beats a minute, four bars.</summary>
+    public static AudioClip PlayMusic()
+    {
+        const float beat = 0.5f;
+        var s = Buffer(16 * beat);
+        float[] roots = { 130.81f, 196.00f, 220.00f, 174.61f };
+        int[] riff = { 0, 7, 12, 7, 4, 7, 12, 16 }; // semitones over the root
+        for (int bar = 0; bar < 4; bar++)
+        {
+            float root = roots[bar];
+            for (int b = 0; b < 4; b++)
+            {
+                float t = (bar * 4 + b) * beat;
+                AddLooped(s, t, 50f, 0.25f, 0.9f, Voice.Kick);
+                AddLooped(s, t + beat / 2, 0f, 0.05f, 0.12f, Voice.Hat);
+                AddLooped(s, t, root / 2, 0.4f * beat, 0.45f, Voice.Pluck);
+                AddLooped(s, t + beat / 2, root, 0.3f * beat, 0.3f, Voice.Pluck);
+            }
+            for (int i = 0; i < 8; i++)
+                AddLooped(s, (bar * 4 + i * 0.5f) * beat, root * 2 * MathF.Pow(2f, riff[i] / 12f), 0.45f * beat, 0.16f, Voice.Pluck);
+        }
+        return FinishLoop(PlayMusicName, s, 0.5f);
+    }
+
+    enum Voice { Pluck, Pad, Kick, Hat }
+
+    /// <summary>
+    /// Adds a note to a loop: what rings past the end goes on at the start, so the seam is the middle of
+    /// the music rather than a cut.
+    /// </summary>
+    static void AddLooped(float[] s, float start, float hz, float length, float amp, Voice voice)
+    {
+        int first = Index(start);
+        float tail = voice switch { Voice.Pad => 0.6f, Voice.Kick => 0.25f, Voice.Hat => 0.05f, _ => 0.5f };
+        int count = Math.Min(s.Length, Index(length + tail));
+        var noise = new Noise((uint)first + 1);
+        float phase = 0;
+        for (int k = 0; k < count; k++)
+        {
+            float t = TimeOf(k);
+            float v;
+            switch (voice)
+            {
+                case Voice.Pad:
+                {
+                    float env = MathF.Min(1f, t / 0.4f) * (t < length ? 1f : MathF.Exp(-(t - length) / 0.2f));
+                    float w = TwoPi * hz * t;
+                    v = env * (MathF.Sin(w) + 0.5f * MathF.Sin(w * 1.004f) + 0.2f * MathF.Sin(2 * w));
+                    break;
+                }
+                case Voice.Kick:
+                {
+                    phase += TwoPi * (hz + 90f * MathF.Exp(-t / 0.02f)) / SampleRate;
+                    v = MathF.Sin(phase) * Attack(t, 0.002f) * MathF.Exp(-t / 0.07f);
+                    break;
+                }
+                case Voice.Hat:
+                    v = noise.Next() * Attack(t, 0.001f) * MathF.Exp(-t / 0.012f);
+                    break;
+                default:
+                {
+                    float w = TwoPi * hz * t;
+                    v = (MathF.Sin(w) + 0.25f * MathF.Sin(2 * w) * MathF.Exp(-t / 0.05f)) * Attack(t, 0.003f) * MathF.Exp(-t / (0.35f * length + 0.05f));
+                    break;
+                }
+            }
+            s[(first + k) % s.Length] += amp * v;
+        }
+    }
+
+    /// <summary>Scales a loop to its peak; unlike a one-shot its ends are not faded, since they meet.</summary>
+    static AudioClip FinishLoop(string name, float[] s, float peak)
+    {
+        float max = 0;
+        foreach (var v in s) max = MathF.Max(max, MathF.Abs(v));
+        if (max > 0) for (int n = 0; n < s.Length; n++) s[n] *= peak / max;
+        return new AudioClip(name, s, 1, SampleRate);
+    }
+
+    /// <summary>
+    /// Make-up gain on the game's mix: the clips keep headroom so they can stack, and this brings a played
+    /// level to about -16 LUFS, where phone games sit; the mixer's limiter holds the stacks below full scale.
+    /// </summary>
+    public const float MixGain = 1.4f;
+
+    /// <summary>Makes every sound above available by its name on <paramref name="host"/>, and sets the mix to the game's loudness.</summary>
     public static void Register(Host host)
     {
+        AudioSystem.Of(host).Mixer.Gain = MixGain;
         var clips = AudioClipLibrary.For(host);
         clips.Register(ClickName, Click);
         clips.Register(PopName, Pop);
@@ -165,5 +310,9 @@ public static class GameSounds
         clips.Register(FailStingName, FailSting);
         clips.Register(ReleaseBlipName, ReleaseBlip);
         clips.Register(PushThudName, PushThud);
+        clips.Register(CreakName, Creak);
+        clips.Register(CrackName, Crack);
+        clips.Register(MenuMusicName, MenuMusic);
+        clips.Register(PlayMusicName, PlayMusic);
     }
 }

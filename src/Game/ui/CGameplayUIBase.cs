@@ -187,6 +187,7 @@ public class CGameplayUIBase : Component, IGameplayUI
     {
         CEngineUtil.SetActive(PanalGameEndWithSuccess, false);
         CEngineUtil.SetActive(PanalGameEndWithFail, true);
+        CFeedbackSounds.Instance?.PlayPanel();
         ShowFailEmoji();
     }
 
@@ -195,6 +196,7 @@ public class CGameplayUIBase : Component, IGameplayUI
         InitWinParticles(WinParticlesRelToCam);
         CEngineUtil.SetActive(PanalGameEndWithSuccess, true);
         CEngineUtil.SetActive(PanalGameEndWithFail, false);
+        CFeedbackSounds.Instance?.PlayPanel();
         // The star widget switches itself off after each result; a later win in the same scene needs it back.
         if (PanalGameEndWithSuccess != null && PanalGameEndWithSuccess.GetComponentInChildren<CStarRatingUI>(true) is { } stars) stars.Rearm();
     }

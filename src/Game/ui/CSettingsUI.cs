@@ -18,6 +18,8 @@ public class CSettingsUI : Component
     public Label SoundButtonText;
     public Label VibrationButtonText;
     public Toggle SoundToggleButton;
+    public Label MusicButtonText;
+    public Toggle MusicToggleButton;
     public Toggle VibrationToggleButton;
     /// <summary>Caption of the language switch: the current language's own name.</summary>
     public Label LanguageButtonText;
@@ -38,6 +40,7 @@ public class CSettingsUI : Component
         RefreshTexts();
         if (Environment.GetEnvironmentVariable(OpenVariable) == "1") ShowHideSettingsUI(true);
         if (AudioListener.Pause) ShowSwitchOff(SoundToggleButton);
+        if (Store.GetInt(CMusic.MusicOffKey) == 1) ShowSwitchOff(MusicToggleButton);
         if (Store.GetInt(CUserPersistentData.VibrationOffKey) == 1) ShowSwitchOff(VibrationToggleButton);
     }
 
@@ -61,6 +64,7 @@ public class CSettingsUI : Component
     {
         textsVersion = CLocalization.Instance.Version;
         SetSoundButtonText();
+        SetMusicButtonText();
         SetVibrationButtonText();
         SetLanguageButtonText();
     }
@@ -97,6 +101,19 @@ public class CSettingsUI : Component
         }
         IsInitial = false;
         SetSoundButtonText();
+    }
+
+    /// <summary>Music has its own switch: a player may want the effects without the loop, or the reverse.</summary>
+    public void MusicToggle()
+    {
+        if (!IsInitial) Store.SetInt(CMusic.MusicOffKey, Store.GetInt(CMusic.MusicOffKey) == 1 ? 0 : 1);
+        IsInitial = false;
+        SetMusicButtonText();
+    }
+
+    public void SetMusicButtonText()
+    {
+        if (MusicButtonText != null) MusicButtonText.Text = CTextManager.GetText(Store.GetInt(CMusic.MusicOffKey) == 1 ? CTextKeys.MusicOff : CTextKeys.MusicOn);
     }
 
     public void VibrationToggle()

@@ -1,5 +1,6 @@
 using System.Collections;
 using Pushers.Game.Play;
+using Pushers.Game.Services;
 
 namespace Pushers.Game.UI;
 
@@ -53,6 +54,7 @@ public class CStarRatingUI : Component
         for (int i = 0; i < count; i++)
         {
             StarAnimations[i]?.Play();
+            CFeedbackSounds.Instance?.PlayStar(i);
             yield return new WaitSeconds(StarSpacingSec);
         }
     }

@@ -78,7 +78,20 @@ public class AudioMixerTests
         var loud = Steady(0.1f, 0.9f, AudioMixer.OutputRate);
         for (int i = 0; i < 20; i++) src.PlayOneShot(loud);
         var buf = Mix(t, 100);
-        Assert.All(buf, s => Assert.InRange(s, 0.99f, 1f));
+        // Held at the ceiling, not squared off against full scale.
+        Assert.All(buf, s => Assert.InRange(s, AudioMixer.LimiterCeiling - 0.01f, AudioMixer.LimiterCeiling + 0.01f));
+
+        // Once the burst is over the gain comes back: a quiet sound after it is heard at its own level.
+        Mix(t, 4400 + (int)(AudioMixer.LimiterReleaseSec * 5 * AudioMixer.OutputRate));
+        Source(Steady(0.1f, 0.2f, AudioMixer.OutputRate)).Play();
+        Assert.Equal(0.2f, Mix(t, 10)[0], 2);
+
+        // Make-up gain lifts quiet mixes, and the limiter still holds what it pushes too far.
+        var mixer = AudioSystem.Of(t.Host).Mixer;
+        mixer.Gain = 2f;
+        Assert.Equal(0.4f, Mix(t, 10)[0], 2);
+        mixer.Gain = 20f;
+        Assert.All(Mix(t, 2000), s => Assert.InRange(s, 0f, 1f));
 
         Assert.Equal(0.5f, AudioMixer.Limit(0.5f));
         Assert.Equal(-0.9f, AudioMixer.Limit(-0.9f));
@@ -106,5 +119,57 @@ public class AudioMixerTests
         Assert.False(shots.IsPlaying);
         Assert.Equal(1, mixer.Refused);
         Assert.All(mains, s => Assert.True(s.IsPlaying));
+    }
+
+    [Fact]
+    public void A_one_shot_keeps_the_volume_pitch_and_pan_it_started_with_while_the_main_clip_follows_the_source()
+    {
+        using var t = new TestHost();
+        var src = Source(Steady(1f, 0.5f, AudioMixer.OutputRate), volume: 0.8f);
+        src.Pan = 1f;
+        src.PlayOneShot(Steady(1f, 0.5f, AudioMixer.OutputRate, "shot"));
+        src.Volume = 0.2f; // the next variant's settings
+        src.Pan = -1f;
+        var buf = Mix(t, 4);
+        Assert.Equal((0f, 0.4f), (buf[0], buf[1]));
+
+        src.Play();
+        buf = Mix(t, 4);
+        Assert.Equal((0.1f, 0.4f), (buf[0], buf[1]), new ToleranceComparer());
+    }
+
+    sealed class ToleranceComparer : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 1e-5f && MathF.Abs(a.Item2 - b.Item2) < 1e-5f;
+        public int GetHashCode((float, float) v) => 0;
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1f)]
+    [InlineData(0.5f, 0.5f, 1f)]
+    [InlineData(-1f, 1f, 0f)]
+    [InlineData(float.NaN, 1f, 1f)]
+    [InlineData(4f, 0f, 1f)]
+    public void Pan_fades_the_far_side_and_leaves_the_centre_at_full_level(float pan, float left, float right) =>
+        Assert.Equal((left, right), AudioMixer.PanGains(pan));
+
+    [Fact]
+    public void Sounds_asked_for_between_two_buffers_keep_their_real_time_spacing_inside_the_next_one()
+    {
+        using var t = new TestHost();
+        var mixer = AudioSystem.Of(t.Host).Mixer;
+        var click = new float[4];
+        Array.Fill(click, 1f);
+        var clip = new AudioClip("click", click, 1, AudioMixer.OutputRate);
+        var src = Source(Steady(0.001f, 0f, AudioMixer.OutputRate));
+        Mix(t, 1000); // one buffer mixed: its length is the grid the delays live on
+        src.PlayOneShot(clip);
+        mixer.Elapse(100.0 / AudioMixer.OutputRate);
+        src.PlayOneShot(clip);
+        mixer.Elapse(5000.0 / AudioMixer.OutputRate); // a stall longer than a buffer: the sound comes at its end, not later
+        src.PlayOneShot(clip);
+        var buf = Mix(t, 1000);
+        var onsets = Enumerable.Range(0, 1000).Where(f => buf[2 * f] > 0.5f && (f == 0 || buf[2 * f - 2] < 0.5f)).ToArray();
+        Assert.Equal(new[] { 0, 100, 999 }, onsets);
     }
 }

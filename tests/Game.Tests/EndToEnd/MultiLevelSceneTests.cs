@@ -27,7 +27,12 @@ public class MultiLevelSceneTests
         using var game = new ShippedLevel(Scene, release[0], levelsPlayed: 0);
         for (int i = 0; i < 3; i++)
         {
+            float started = Time.GameTime;
             var result = game.Play();
+            var sounds = CLevelSounds.Instance;
+            var heard = result.Outcome == EEndGameState.Win ? sounds.WinSound : sounds.FailSound;
+            foreach (var (name, variant) in new[] { ("release", sounds.ReleaseSound), ("outcome", heard) })
+                Assert.True(variant.LastTimeSec > started, $"level {i + 1}: no {name} sound");
             var lm = CLevelManagerBase.Instance;
             Assert.Equal(i, lm.LevelInScene);
             AssertPiecesBelongTo(lm.Levels[i]);

@@ -1,5 +1,7 @@
 using Pushers.Game.Play;
 using Pushers.Game.Pusher;
+using Pushers.Game.Services;
+using Pushers.Game.UI;
 namespace Pushers.Game.Tests.EndToEnd;
 
 /// <summary>Every shipped level played headless from the start-up scene, as a player reaching it in order.</summary>
@@ -31,6 +33,15 @@ public class ShippedLevelTests
             Assert.False(CHangingBridge.Instance.IsCollapsed);
             float limit = CHangingBridge.Instance.PusherLimit;
             Assert.InRange(win, 0.2f * limit + 0.01f, 0.9f * limit - 0.01f);
+            var sounds = CLevelSounds.Instance;
+            Assert.True(sounds != null, $"{scene} has no level sounds");
+            foreach (var (name, heard) in new[] { ("release", sounds.ReleaseSound), ("push", sounds.PushSound), ("coin", CGameplayUIBase.Instance.RewardEffect), ("win", sounds.WinSound) })
+                Assert.True(heard.LastTimeSec > 0f, $"{scene}: no {name} sound in a won level");
+            Assert.Equal(0f, sounds.FailSound.LastTimeSec);
+            for (int i = 0; i < 150; i++) level.Host.RunFrame(ShippedLevel.FrameSec); // the stars pop in after the panel
+            var feedback = CFeedbackSounds.Instance;
+            foreach (var (name, heard) in new[] { ("panel", feedback.PanelSound), ("star", feedback.StarSound), ("counter tick", feedback.TickSound) })
+                Assert.True(heard.LastTimeSec > 0f, $"{scene}: no {name} sound in a won level");
         }
         // A new player's bridge is three times as strong and holds even a flood: the flood comes from a seasoned one.
         using (var level = new ShippedLevel(scene, flood, levelsPlayed: 5))
@@ -39,6 +50,11 @@ public class ShippedLevelTests
             Assert.Equal(EEndGameState.Fail, result.Outcome);
             Assert.True(CHangingBridge.Instance.IsCollapsed, $"{scene}: {flood} released should bring the bridge down");
             Assert.Contains(SceneObject.FindComponents<CHangingBridgePlank>(includeInactive: true), p => p.BridgeMaterial.Color == Color.Red);
+            var sounds = CLevelSounds.Instance;
+            // A flood can bring the bridge down before anyone reaches a package: no push is owed here.
+            foreach (var (name, heard) in new[] { ("release", sounds.ReleaseSound), ("fail", sounds.FailSound), ("creak", CFeedbackSounds.Instance.CreakSound), ("crack", CFeedbackSounds.Instance.CrackSound) })
+                Assert.True(heard.LastTimeSec > 0f, $"{scene}: no {name} sound in a lost level");
+            Assert.Equal(0f, sounds.WinSound.LastTimeSec);
         }
     }
 
@@ -53,6 +69,8 @@ public class ShippedLevelTests
         Assert.True(delivered >= 1, "at least one package delivered");
         int winCoins = CFinishLine.Instance.PackageObjects.Count == 0 ? result.Stars * 100 : 0;
         Assert.Equal(20 * delivered + winCoins, result.Coins);
+        foreach (var (name, heard) in new[] { ("release", CLevelSounds.Instance.ReleaseSound), ("coin", CGameplayUIBase.Instance.RewardEffect), ("win", CLevelSounds.Instance.WinSound) })
+            Assert.True(heard.LastTimeSec > 0f, $"Bonus01: no {name} sound");
     }
 
     [Fact]

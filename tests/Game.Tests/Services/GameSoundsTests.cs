@@ -15,6 +15,8 @@ public class GameSoundsTests
         { GameSounds.FailStingName, 0.6f, 1.5f },
         { GameSounds.ReleaseBlipName, 0.04f, 0.12f },
         { GameSounds.PushThudName, 0.08f, 0.25f },
+        { GameSounds.CreakName, 0.3f, 0.7f },
+        { GameSounds.CrackName, 0.2f, 0.5f },
     };
 
     static AudioClip Make(string name) => name switch
@@ -26,6 +28,8 @@ public class GameSoundsTests
         GameSounds.WinJingleName => GameSounds.WinJingle(),
         GameSounds.FailStingName => GameSounds.FailSting(),
         GameSounds.ReleaseBlipName => GameSounds.ReleaseBlip(),
+        GameSounds.CreakName => GameSounds.Creak(),
+        GameSounds.CrackName => GameSounds.Crack(),
         _ => GameSounds.PushThud(),
     };
 
@@ -52,7 +56,7 @@ public class GameSoundsTests
     {
         using var a = new GameHost();
         using var b = new GameHost();
-        var names = Clips.Select(row => (string)row[0]).ToArray();
+        var names = Clips.Select(row => (string)row[0]).Concat(new[] { GameSounds.MenuMusicName, GameSounds.PlayMusicName }).ToArray();
         Assert.Equal(names.Order(), AudioClipLibrary.For(a.Host).Names.Order());
         foreach (var name in names)
         {
@@ -99,5 +103,25 @@ public class GameSoundsTests
         int Crossings(int from, int to) { int c = 0; for (int n = from + 1; n < to; n++) if ((s[n - 1] < 0) != (s[n] < 0)) c++; return c; }
         int q = s.Length / 8;
         Assert.True(Crossings(4 * q - q / 2, 4 * q + q / 2) > 2 * Crossings(q / 2, q + q / 2));
+    }
+
+    [Fact]
+    public void Each_music_loop_is_whole_bars_loud_enough_repeatable_and_joins_without_a_click()
+    {
+        foreach (var (clip, again, beat) in new[] { (GameSounds.MenuMusic(), GameSounds.MenuMusic(), 60f / 96f), (GameSounds.PlayMusic(), GameSounds.PlayMusic(), 0.5f) })
+        {
+            var s = clip.Samples.ToArray();
+            Assert.Equal(16 * beat, clip.Length, 3);
+            Assert.True(s.AsSpan().SequenceEqual(again.Samples.ToArray()), $"{clip.Name} differs between runs");
+            Assert.InRange(clip.Peak(), 0.45f, 0.55f);
+            double energy = 0;
+            foreach (var v in s) energy += v * v;
+            Assert.True(Math.Sqrt(energy / s.Length) > 0.05, $"{clip.Name} is too quiet to carry");
+            // At the seam the wave steps no further than it does anywhere inside: no click as it wraps.
+            float largestStep = 0;
+            for (int n = 1; n < s.Length; n++) largestStep = MathF.Max(largestStep, MathF.Abs(s[n] - s[n - 1]));
+            Assert.True(MathF.Abs(s[0] - s[^1]) <= largestStep * 0.5f, $"{clip.Name} clicks at its seam: {s[^1]} to {s[0]}");
+            Assert.True(MathF.Abs(s[0]) > 1e-4f || MathF.Abs(s[^1]) > 1e-4f, $"{clip.Name} falls silent at its seam, so it would gap");
+        }
     }
 }

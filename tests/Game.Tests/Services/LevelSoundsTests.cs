@@ -72,6 +72,38 @@ public class LevelSoundsTests
     }
 
     [Fact]
+    public void Thuds_vary_in_pitch_and_level_and_stop_once_the_level_is_decided()
+    {
+        using var rig = new LevelSceneRig(1) { RequireSceneReloadAtRestart = false }.Boot();
+        rig.Frames(3);
+        var sounds = AddSounds();
+        rig.App.StartPlay();
+        rig.Frames(2);
+        var heard = new List<(float Volume, float Pitch)>();
+        for (int i = 0; i < 8; i++)
+        {
+            rig.Processor.OnHardPush();
+            heard.Add((sounds.mAudioSource.Volume, sounds.mAudioSource.Pitch));
+            rig.Frames(10, 0.02f);
+        }
+        Assert.Equal(8, sounds.PushSound.Ind);
+        Assert.True(heard.Select(h => h.Pitch).Distinct().Count() >= 6, "the thud's pitch barely varies");
+        Assert.True(heard.Select(h => h.Volume).Distinct().Count() >= 6, "the thud's level barely varies");
+        Assert.All(heard, h => Assert.InRange(h.Pitch, 1f - sounds.PushPitchJitter, 1f + sounds.PushPitchJitter));
+        Assert.All(heard, h => Assert.InRange(h.Volume, 1f - sounds.PushVolumeJitter, 1f));
+
+        rig.Processor.MissionComplete();
+        rig.Frames(2);
+        Assert.Equal(1, sounds.WinSound.Ind);
+        var mixer = AudioSystem.Of(rig.Host).Mixer;
+        Assert.Equal(1, mixer.ActiveVoices); // the jingle alone: the last thud was cut under it
+        rig.Processor.OnHardPush();
+        rig.Processor.OnPusherSpawned();
+        rig.Frames(2);
+        Assert.Equal((8, 0), (sounds.PushSound.Ind, sounds.ReleaseSound.Ind));
+    }
+
+    [Fact]
     public void Without_an_audio_source_the_level_is_silent_and_says_why()
     {
         using var game = new GameHost();
