@@ -27,7 +27,7 @@ public sealed class CLookWardrobe
     /// <summary>The wardrobe of the current host, read from its store on first use.</summary>
     public static CLookWardrobe Current => For(Host.Current);
 
-    public static CLookWardrobe For(Host host) => host.Service(() => new CLookWardrobe(host.Settings));
+    public static CLookWardrobe For(Host host) => host.Service(static h => new CLookWardrobe(h.Settings));
 
     public bool IsOwned(string id) => owned.Contains(id);
 
