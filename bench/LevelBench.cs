@@ -17,7 +17,7 @@ internal static class LevelBench
     /// N pushers piled in the bridge level, all released at once and walking: the duplicator, animation and the
     /// bridge run as in play. Five windows of one second each; the medians.
     /// </summary>
-    public static CrowdResult Crowd(int n, int windows = 5, int frames = 60)
+    public static CrowdResult Crowd(int n, int windows = 5, int frames = 60, AllocationSampler sampler = null)
     {
         var changes = new Dictionary<string, JsonNode> { ["PileCount"] = n, ["PusherLimit"] = 1000 };
         using var level = new ShippedLevel(BridgeLevel, n, changes);
@@ -34,6 +34,7 @@ internal static class LevelBench
         }
         for (int i = 0; i < 60; i++) level.Frame();
         var host = level.Host;
+        sampler?.Start();
         var step = new double[windows]; var frame = new double[windows]; var bytes = new double[windows];
         for (int w = 0; w < windows; w++)
         {
@@ -45,6 +46,7 @@ internal static class LevelBench
             bytes[w] = (GC.GetTotalAllocatedBytes(true) - b0) / (double)frames;
             step[w] = (host.FixedStepTicks - ticks0) * 1000.0 / Stopwatch.Frequency / Math.Max(1, host.FixedSteps - steps0);
         }
+        sampler?.Stop();
         int live = host.FindComponents<CPusher>().Count(p => p.Released && p.SceneObject.ActiveInHierarchy);
         string outcome = Pushers.Game.Play.CGameManagerBase.Instance?.EndGameState.ToString() ?? "?";
         return new CrowdResult(n, piler.PushersReleased, live, Stats.Median(step), Stats.Median(frame), Stats.Median(bytes), outcome);
@@ -101,8 +103,11 @@ internal static class LevelBench
                 Console.WriteLine("    N  released  live  ms/step  ms/frame  bytes/frame  outcome");
                 foreach (int n in Sizes(args, new[] { 100, 300, 1000 }))
                 {
-                    var r = Crowd(n);
+                    using var sampler = args.Contains("--types") ? new AllocationSampler() : null;
+                    var r = Crowd(n, sampler: sampler);
                     Console.WriteLine($"{r.N,5}  {r.Released,8}{(r.Released == n ? " " : "!")}  {r.Live,4}  {r.MsPerStep,7:F2}  {r.MsPerFrame,8:F2}  {r.BytesPerFrame,11:F0}  {r.Outcome}");
+                    if (sampler != null)
+                        foreach (var (type, bytes) in sampler.Top(15)) Console.WriteLine($"        sampled {bytes,10} B  {type}");
                 }
                 return 0;
             case "pileup":
@@ -125,11 +130,11 @@ internal static class LevelBench
                 }
                 return 0;
             case "startup":
-                Console.WriteLine("start-up: launch to the level's first frames on a settled pile and exit, whole process (farm-bench, median of 5)");
+                Console.WriteLine("start-up: launch to the level's menu on a settled pile and exit, whole process (farm-bench, median of 5)");
                 foreach (var scene in ShippedLevel.LevelScenes()) Console.WriteLine($"{scene,-9}  {StartUp(scene),6:F3} s");
                 return 0;
             default:
-                Console.Error.WriteLine("level benchmarks: crowd [--n 100,300,1000] | pileup | headless | startup");
+                Console.Error.WriteLine("level benchmarks: crowd [--n 100,300,1000] [--types] | pileup | headless | startup");
                 return 2;
         }
     }
@@ -153,6 +158,26 @@ internal static class LevelBench
         return (wall, SimulatedSeconds(scene, 10));
     }
 
-    /// <summary>Launch, the level loaded and its pile settled, two frames, exit: an upper bound of launch to playable.</summary>
-    public static double StartUp(string scene) => WholeProcess.Seconds(120, "--headless", "--frames", "2", "--scene", scene);
+    /// <summary>
+    /// Launch to the level's menu on its settled pile, then exit: the process runs as many frames as the same start
+    /// takes in this process (the game's flow is deterministic), one more for safety; an upper bound of launch to playable.
+    /// </summary>
+    public static double StartUp(string scene)
+    {
+        int frames = FramesToMenu(scene) + 1;
+        return WholeProcess.Seconds(120, "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scene", scene);
+    }
+
+    static int FramesToMenu(string scene)
+    {
+        using var level = new ShippedLevel(scene, 0);
+        level.Start();
+        int frames = 0;
+        while (!(CAppBase.Instance?.AppState == EAppState.MainMenuEntered && CPusherPiler.Instance?.Pushers != null))
+        {
+            if (++frames > 6000) throw new InvalidOperationException($"'{scene}' never showed its menu");
+            level.Frame();
+        }
+        return frames;
+    }
 }

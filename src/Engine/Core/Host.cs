@@ -93,6 +93,13 @@ public sealed class Host : IDisposable
         return (T)s;
     }
 
+    /// <summary>As above, for a maker that needs the host: a static lambda then costs nothing per call, where a capturing one allocates each time.</summary>
+    public T Service<T>(Func<Host, T> create) where T : class
+    {
+        if (!services.TryGetValue(typeof(T), out var s)) services[typeof(T)] = s = create(this);
+        return (T)s;
+    }
+
     public void SetService<T>(T value) where T : class => services[typeof(T)] = value;
     public bool TryGetService<T>(out T value) where T : class
     {

@@ -27,14 +27,8 @@ public sealed class CLookWardrobe
     /// <summary>The wardrobe of the current host, read from its store on first use.</summary>
     public static CLookWardrobe Current => For(Host.Current);
 
-    public static CLookWardrobe For(Host host)
-    {
-        // Read by every pusher every frame: a plain slot, no closure made per call.
-        var slot = host.Service<Slot>();
-        return slot.Value ??= new CLookWardrobe(host.Settings);
-    }
-
-    sealed class Slot { public CLookWardrobe Value; }
+    // Read by every pusher every frame: a static factory, so the lookup builds no closure.
+    public static CLookWardrobe For(Host host) => host.Service(static h => new CLookWardrobe(h.Settings));
 
     public bool IsOwned(string id) => owned.Contains(id);
 

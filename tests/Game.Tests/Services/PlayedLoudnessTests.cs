@@ -16,7 +16,8 @@ public class PlayedLoudnessTests
     [InlineData("Level03", 40, EEndGameState.Fail)]
     public void A_played_level_is_about_as_loud_as_players_expect_and_never_reaches_full_scale(string scene, int release, EEndGameState outcome)
     {
-        using var level = new ShippedLevel(scene, release);
+        // A seasoned player's bridge (five levels played) is the one a flood brings down.
+        using var level = new ShippedLevel(scene, release, levelsPlayed: 5);
         var capture = new CaptureBackend();
         AudioSystem.Of(level.Host).UseBackend(capture);
         Assert.Equal(outcome, level.Play().Outcome);

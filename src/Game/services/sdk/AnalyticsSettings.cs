@@ -20,7 +20,7 @@ public sealed class AnalyticsSettings
     public long MaxFileBytes { get; private set; } = DefaultMaxFileBytes;
     public int KeepFiles { get; private set; } = DefaultKeepFiles;
 
-    public static AnalyticsSettings Of(Host host) => host.Service(() => Read(host.Paths.ConfigDir, host.Log));
+    public static AnalyticsSettings Of(Host host) => host.Service(static h => Read(h.Paths.ConfigDir, h.Log));
 
     /// <summary>The settings in <paramref name="configDir"/>; a bad file is reported (file and problem) and its values ignored.</summary>
     public static AnalyticsSettings Read(string configDir, LogBook log)
