@@ -1,6 +1,7 @@
 using System.Globalization;
 using Pushers.Game.Core;
 using Pushers.Game.UI;
+using Pushers.Game.Persistence;
 using Pushers.Game.Play;
 
 namespace Pushers.Game.App;
@@ -185,13 +186,13 @@ public class CSceneManagerBase : Component, ILevelProgression
         SaveSceneLevelInfo();
     }
 
-    /// <summary>The text the player reads when a level's file cannot be used; the log names the file.</summary>
+    /// <summary>The English text the player reads when a level's file cannot be used; the log names the file.</summary>
     public const string UnloadableLevelMessage = "This level could not be loaded";
 
     void ReportUnloadable(string scene, string problem)
     {
         Log.Error($"Level scene '{scene}' could not be loaded: {problem}");
-        CMessagePanel.Show(UnloadableLevelMessage);
+        CMessagePanel.ShowText(CTextKeys.LevelUnloadable, UnloadableLevelMessage);
     }
 
     public void ReloadCurrentScene(bool restart_imm)

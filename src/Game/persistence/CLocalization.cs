@@ -122,6 +122,26 @@ public sealed class CLocalization
         return key;
     }
 
+    /// <summary>
+    /// The text of <paramref name="key"/>, or <paramref name="fallback"/> when no language has it: for the few
+    /// texts that must read sensibly even when the translation file itself is what failed.
+    /// </summary>
+    public string TextOr(string key, string fallback)
+    {
+        var text = Text(key);
+        return text == key ? fallback : text;
+    }
+
+    /// <summary>The text of <paramref name="key"/> with {0}, {1}, ... replaced by <paramref name="args"/> in order.</summary>
+    public string Format(string key, params string[] args)
+    {
+        if (args.Length == 1) return Format(key, args[0]);
+        var text = Text(key);
+        for (int i = 0; i < args.Length; i++)
+            text = text.Replace("{" + i.ToString(CultureInfo.InvariantCulture) + "}", args[i], StringComparison.Ordinal);
+        return text;
+    }
+
     /// <summary>The text of <paramref name="key"/> with {0} replaced by <paramref name="arg"/>.</summary>
     public string Format(string key, string arg)
     {

@@ -24,6 +24,28 @@ public static class CTextKeys
     public const string VibrationOn = "settings.vibration_on";
     public const string VibrationOff = "settings.vibration_off";
 
+    /// <summary>The banner at the start of a run.</summary>
+    public const string GoodLuck = "play.good_luck";
+    /// <summary>The last step of the countdown before a run.</summary>
+    public const string CountdownStart = "play.start";
+    /// <summary>"{0} sent": {0} is the pushers released so far.</summary>
+    public const string Sent = "play.sent";
+    /// <summary>The reset button's caption, and its second-tap question.</summary>
+    public const string Reset = "settings.reset";
+    public const string ResetConfirm = "settings.reset_confirm";
+    /// <summary>"{0} costs {1}, you have {2}": a look's name, its price and the coins the player has.</summary>
+    public const string ShopTooFewCoins = "shop.too_few_coins";
+    /// <summary>{0} is a look's name.</summary>
+    public const string ShopBought = "shop.bought";
+    /// <summary>{0} is a look's name.</summary>
+    public const string ShopWearing = "shop.wearing";
+    public const string ShopOwned = "shop.owned";
+    public const string ShopFree = "shop.free";
+    /// <summary>The player's own row in a result table.</summary>
+    public const string ResultYou = "result.you";
+    public const string LevelUnloadable = "msg.level_unloadable";
+    public const string MessageOk = "msg.ok";
+
     static string[] all;
 
     public static IReadOnlyList<string> All => all ??= typeof(CTextKeys)

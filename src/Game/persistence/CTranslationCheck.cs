@@ -4,8 +4,8 @@ namespace Pushers.Game.Persistence;
 
 /// <summary>
 /// Checks the shipped translation file against the texts the game asks for: the code's keys
-/// (<see cref="CTextKeys"/>), every localised label's Key and every message of a message canvas in the content
-/// files. Every language must translate every one of them and every key the file lists.
+/// (<see cref="CTextKeys"/>), every localised label's Key, every message of a message canvas, every look's
+/// Title and every tab's TitleKey in the content files. Every language must translate every one of them and every key the file lists.
 /// </summary>
 public static class CTranslationCheck
 {
@@ -67,6 +67,10 @@ public static class CTranslationCheck
                     if (p.Name is "#CLocalizedLabel" && p.Value.ValueKind == JsonValueKind.Object) AddString(p.Value, "Key", keys);
                     if (p.Name.EndsWith("Messages", StringComparison.Ordinal) && p.Value.ValueKind == JsonValueKind.Array)
                         foreach (var m in p.Value.EnumerateArray()) AddString(m, "MessageText", keys);
+                    // A look catalogue names its looks by key; a scroll view names its tab by key.
+                    if (p.Name == "Looks" && p.Value.ValueKind == JsonValueKind.Array)
+                        foreach (var m in p.Value.EnumerateArray()) AddString(m, "Title", keys);
+                    if (p.Name == "TitleKey" && p.Value.ValueKind == JsonValueKind.String && p.Value.GetString() is { Length: > 0 } title) keys.Add(title);
                     Collect(p.Value, keys);
                 }
                 if (e.TryGetProperty("type", out var type) && type.ValueKind == JsonValueKind.String && type.GetString() == "CLocalizedLabel"

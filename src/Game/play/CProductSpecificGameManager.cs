@@ -1,4 +1,5 @@
 using System.Collections;
+using Pushers.Game.Persistence;
 
 namespace Pushers.Game.Play;
 
@@ -47,7 +48,7 @@ public class CProductSpecificGameManager : CGameManagerBase
         yield return step;
         ui.PlayAchivementAnim("1");
         yield return step;
-        ui.PlayAchivementAnim("Start");
+        ui.PlayAchivementAnim(CLocalization.Instance.Text(CTextKeys.CountdownStart));
         yield return new WaitSeconds(CountDownStartSec);
         CountDownComplete = true;
     }

@@ -169,7 +169,7 @@ public class CGameplayUIBase : Component, IGameplayUI
     public virtual void ShowGamePlayUIs()
     {
         collectedCoins.Set(CollectedCoinsText, 0);
-        if (ShowGoodLuckAnim) PlayAchivementAnim("Good Luck");
+        if (ShowGoodLuckAnim) PlayAchivementAnim(CLocalization.Instance.Text(CTextKeys.GoodLuck));
         CEngineUtil.SetActive(MainMenuPanel, false);
         CEngineUtil.SetActive(GamePlayPanel, true);
         CEngineUtil.SetActive(LevelCoinsPill, true);

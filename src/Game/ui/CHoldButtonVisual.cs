@@ -1,5 +1,6 @@
 using Pushers.Engine.UI;
 using Pushers.Game.Core;
+using Pushers.Game.Persistence;
 using Pushers.Game.Pusher;
 
 namespace Pushers.Game.UI;
@@ -23,6 +24,7 @@ public class CHoldButtonVisual : Component
     public Label SentText;
 
     int sentShown = -1;
+    int textsVersion = -1;
 
     protected override void OnUpdate()
     {
@@ -36,10 +38,12 @@ public class CHoldButtonVisual : Component
         if (SentText == null) return;
         int sent = piler?.PushersReleased ?? 0;
         CEngineUtil.SetActive(SentText.SceneObject, sent > 0 && !over);
-        if (sent != sentShown)
+        var texts = CLocalization.Instance;
+        if (sent != sentShown || texts.Version != textsVersion)
         {
             sentShown = sent;
-            SentText.Text = sent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " sent";
+            textsVersion = texts.Version;
+            SentText.Text = texts.Format(CTextKeys.Sent, sent.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 }

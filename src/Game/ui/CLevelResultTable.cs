@@ -1,3 +1,4 @@
+using Pushers.Game.Persistence;
 using Pushers.Game.Play;
 using Pushers.Game.Pusher;
 
@@ -11,7 +12,6 @@ namespace Pushers.Game.UI;
 public class CLevelResultTable : Component
 {
     public const string BestTimeKeyPrefix = "BestPushSeconds";
-    public const string PlayerName = "You";
 
     public CRaceResultUI Table;
     public int CitizenCount = 3;
@@ -48,7 +48,7 @@ public class CLevelResultTable : Component
             store.SetFloat(key, best);
         }
         var rng = new Random(level * 7919 + 17);
-        var entries = new List<(float seconds, string name, Engine.UI.Sprite flag, bool player)> { (best, PlayerName, null, true) };
+        var entries = new List<(float seconds, string name, Engine.UI.Sprite flag, bool player)> { (best, CLocalization.Instance.Text(CTextKeys.ResultYou), null, true) };
         var source = ICitizenSource.Current;
         for (int i = 0; i < CitizenCount; i++)
         {

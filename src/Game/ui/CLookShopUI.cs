@@ -13,11 +13,6 @@ namespace Pushers.Game.UI;
 /// </summary>
 public class CLookShopUI : Component
 {
-    public const string TooFewCoinsText = "Not enough coins: {0} costs {1}, you have {2}.";
-    public const string BoughtText = "{0} is yours!";
-    public const string WearingText = "Wearing {0}.";
-    public const string OwnedText = "Owned";
-    public const string FreeText = "Free";
     /// <summary>Set to 1, the shop is open from the start, for scripted screenshots.</summary>
     public const string OpenVariable = "PUSHERS_SHOP_OPEN";
 
@@ -32,6 +27,10 @@ public class CLookShopUI : Component
     [NotAuthored] public List<CPusherLook>[] TabLooks = Array.Empty<List<CPusherLook>>();
     [NotAuthored] public List<CMenuItemButton>[] TabItems = Array.Empty<List<CMenuItemButton>>();
     CShowcasedScrollview[] views = Array.Empty<CShowcasedScrollview>();
+    // The last message as its key and arguments, so a change of language can say it again in the new one.
+    string sayKey;
+    string[] sayArgs = Array.Empty<string>();
+    int textsVersion = -1;
 
     protected override void OnCreate()
     {
@@ -78,8 +77,17 @@ public class CLookShopUI : Component
         if (Environment.GetEnvironmentVariable(OpenVariable) == "1") Open();
     }
 
+    // Look names, prices and the last message follow a change of language while the shop is open.
+    protected override void OnLateUpdate()
+    {
+        if (CLocalization.Instance.Version == textsVersion) return;
+        Refresh();
+        ShowMessage();
+    }
+
     public void Open()
     {
+        sayKey = null;
         if (MessageText != null) MessageText.Text = "";
         Refresh();
         CEngineUtil.SetActive(Panel, true);
@@ -106,7 +114,7 @@ public class CLookShopUI : Component
         if (IsOwned(look, wardrobe))
         {
             wardrobe.Select(look.Slot, look.Id, Catalog.IsFree(look));
-            Say(string.Format(CultureInfo.InvariantCulture, WearingText, look.Title));
+            Say(CTextKeys.ShopWearing, look.Title);
         }
         else
         {
@@ -114,25 +122,43 @@ public class CLookShopUI : Component
             result = coins == null ? EPurchaseResult.TooFewCoins : wardrobe.Buy(look.Slot, look.Id, look.Price, coins);
             if (result == EPurchaseResult.Bought)
             {
-                Say(string.Format(CultureInfo.InvariantCulture, BoughtText, look.Title));
+                Say(CTextKeys.ShopBought, look.Title);
                 CGameplayUIBase.Instance?.SetMainMenuTotalCoins(coins.TotalCoins);
             }
             else
-                Say(string.Format(CultureInfo.InvariantCulture, TooFewCoinsText, look.Title, look.Price, coins?.TotalCoins ?? 0));
+                Say(CTextKeys.ShopTooFewCoins, look.Title, Number(look.Price), Number(coins?.TotalCoins ?? 0));
         }
         Refresh();
         return result;
     }
 
-    void Say(string text)
+    static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Says the text of <paramref name="key"/>; <paramref name="title"/> is a look's name key, the rest plain values.</summary>
+    void Say(string key, string title, params string[] values)
     {
+        sayKey = key;
+        sayArgs = new string[values.Length + 1];
+        sayArgs[0] = title;
+        values.CopyTo(sayArgs, 1);
+        Log.Info("Shop: " + ShowMessage());
+    }
+
+    string ShowMessage()
+    {
+        if (sayKey == null) return "";
+        var args = (string[])sayArgs.Clone();
+        args[0] = CLocalization.Instance.Text(args[0]);
+        var text = CLocalization.Instance.Format(sayKey, args);
         if (MessageText != null) MessageText.Text = text;
-        Log.Info("Shop: " + text);
+        return text;
     }
 
     /// <summary>Brings every item's lock, price and worn mark, and the coin label, in line with the wardrobe.</summary>
     public void Refresh()
     {
+        var texts = CLocalization.Instance;
+        textsVersion = texts.Version;
         var wardrobe = CLookWardrobe.Current;
         for (int tab = 0; tab < TabItems.Length; tab++)
         {
@@ -146,9 +172,9 @@ public class CLookShopUI : Component
                 button.SetSelected(i == worn);
                 var labels = button.GetComponent<CShopItemView>();
                 if (labels == null) continue;
-                if (labels.TitleText != null) labels.TitleText.Text = look.Title;
+                if (labels.TitleText != null) labels.TitleText.Text = texts.Text(look.Title);
                 if (labels.PriceText != null)
-                    labels.PriceText.Text = owned ? (Catalog.IsFree(look) ? FreeText : OwnedText) : look.Price.ToString(CultureInfo.InvariantCulture);
+                    labels.PriceText.Text = owned ? texts.Text(Catalog.IsFree(look) ? CTextKeys.ShopFree : CTextKeys.ShopOwned) : look.Price.ToString(CultureInfo.InvariantCulture);
                 CEngineUtil.SetActive(labels.PriceCoin, !owned);
             }
             // The view marks what was tapped; the shop marks what is worn.

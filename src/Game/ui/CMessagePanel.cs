@@ -1,4 +1,5 @@
 using Pushers.Engine.UI;
+using Pushers.Game.Persistence;
 
 namespace Pushers.Game.UI;
 
@@ -13,6 +14,12 @@ public sealed class CMessagePanel : Component
 
     [NotAuthored] public Label Message;
     [NotAuthored] public Button Ok;
+    [NotAuthored] public Label OkCaption;
+
+    // What is shown by key follows a change of language; a plain text (a file's fault) stays as it was given.
+    string messageKey;
+    string messageFallback;
+    int textsVersion = -1;
 
     /// <summary>The panel of the running host, if one was ever shown.</summary>
     public static CMessagePanel Current => SceneObject.Find(ObjectName)?.GetComponent<CMessagePanel>();
@@ -24,9 +31,41 @@ public sealed class CMessagePanel : Component
     public static CMessagePanel Show(string text)
     {
         var panel = Current ?? Create();
+        panel.messageKey = null;
         panel.Message.Text = text;
+        panel.ShowCaption();
         panel.SceneObject.SetActive(true);
         return panel;
+    }
+
+    /// <summary>
+    /// Shows the text of <paramref name="key"/> in the player's language; <paramref name="fallback"/> when the
+    /// translation file cannot say it, since this panel also reports content that failed to load.
+    /// </summary>
+    public static CMessagePanel ShowText(string key, string fallback)
+    {
+        var panel = Current ?? Create();
+        (panel.messageKey, panel.messageFallback) = (key, fallback);
+        panel.ShowTexts();
+        panel.SceneObject.SetActive(true);
+        return panel;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (CLocalization.Instance.Version != textsVersion) ShowTexts();
+    }
+
+    void ShowTexts()
+    {
+        if (messageKey != null) Message.Text = CLocalization.Instance.TextOr(messageKey, messageFallback);
+        ShowCaption();
+    }
+
+    void ShowCaption()
+    {
+        textsVersion = CLocalization.Instance.Version;
+        if (OkCaption != null) OkCaption.Text = CLocalization.Instance.TextOr(CTextKeys.MessageOk, "OK");
     }
 
     public void Hide() => SceneObject.SetActive(false);
@@ -62,6 +101,7 @@ public sealed class CMessagePanel : Component
         panel.Ok.OnClick.AddListener(panel.Hide);
         var caption = Stretch("Caption", ok).SceneObject.AddComponent<Label>();
         (caption.Text, caption.FontSize) = ("OK", 64);
+        panel.OkCaption = caption;
         return panel;
     }
 

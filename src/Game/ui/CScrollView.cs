@@ -9,6 +9,8 @@ namespace Pushers.Game.UI;
 public class CScrollView : Component
 {
     public string ViewName = "";
+    /// <summary>Key of the name a tab button shows for this view; without one the button shows <see cref="ViewName"/>.</summary>
+    public string TitleKey = "";
     public RectTransform Content;
     [NotAuthored] public CMenuItemButton[] Items;
     [NotAuthored] public int SelectedItem;

@@ -151,8 +151,8 @@ public class CSettingsUI : Component
 
     /// <summary>The reset button's caption: it names what is reset, and asks again before doing it.</summary>
     public Label ResetCaption;
-    public string ResetText = "Reset Coins";
-    public string ConfirmResetText = "Tap again: coins to 0";
+    public string ResetKey = CTextKeys.Reset;
+    public string ConfirmResetKey = CTextKeys.ResetConfirm;
     /// <summary>How long the second tap is awaited before the button goes back to its caption.</summary>
     public float ConfirmSeconds = 3f;
     /// <summary>Called once the reset is confirmed and done.</summary>
@@ -168,19 +168,32 @@ public class CSettingsUI : Component
         {
             confirmUntil = -1f;
             ResetProgress();
-            if (ResetCaption != null) ResetCaption.Text = ResetText;
+            ShowResetCaption(ResetKey);
             OnResetDone.Invoke();
             return;
         }
         confirmUntil = now + ConfirmSeconds;
-        if (ResetCaption != null) ResetCaption.Text = ConfirmResetText;
+        ShowResetCaption(ConfirmResetKey);
     }
 
     void ExpireResetConfirmation()
     {
         if (confirmUntil < 0f || SceneObject.Host.Clock.UnscaledTime <= confirmUntil) return;
         confirmUntil = -1f;
-        if (ResetCaption != null) ResetCaption.Text = ResetText;
+        ShowResetCaption(ResetKey);
+    }
+
+    // The caption's localised label shows the key, so a change of language while the question is up keeps asking it.
+    void ShowResetCaption(string key)
+    {
+        if (ResetCaption == null) return;
+        if (ResetCaption.GetComponent<CLocalizedLabel>() is { } localized)
+        {
+            localized.Target ??= ResetCaption;
+            localized.Key = key;
+            localized.Refresh();
+        }
+        else ResetCaption.Text = CLocalization.Instance.Text(key);
     }
 
     public void ResetProgress()

@@ -52,9 +52,23 @@ public class CTabbedScrollView : Component
             TabButtons[i] = button;
             if (button == null) continue;
             button.Id = i;
-            if (button.ButtonText != null) button.ButtonText.Text = Tabs[i]?.ViewName ?? "";
+            if (button.ButtonText != null) ShowTitle(button.ButtonText, Tabs[i]);
             button.SetOnButtonClickedCallback(OnTabSelectedHandler);
         }
+    }
+
+    // A named tab's caption is a localised label, so it follows a change of language like any other.
+    static void ShowTitle(Label caption, CShowcasedScrollview tab)
+    {
+        if (tab == null || string.IsNullOrEmpty(tab.TitleKey))
+        {
+            caption.Text = tab?.ViewName ?? "";
+            return;
+        }
+        var localized = caption.GetComponent<CLocalizedLabel>() ?? caption.SceneObject.AddComponent<CLocalizedLabel>();
+        localized.Target ??= caption;
+        localized.Key = tab.TitleKey;
+        localized.Refresh();
     }
 
     protected override void OnEnable() => OnTabSelectedHandler(0);

@@ -1,5 +1,6 @@
 using Pushers.Engine.UI;
 using Pushers.Game.Core;
+using Pushers.Game.Persistence;
 using Pushers.Game.UI;
 
 namespace Pushers.Game.Tests;
@@ -234,7 +235,7 @@ public class LevelResultTableTests
         Assert.Equal(4, first.Count);
         Assert.Equal(Enumerable.Range(1, 4), first.Select(r => r.Place));
         Assert.Equal(first.OrderBy(r => r.Score), first);
-        Assert.Single(first, r => r.IsPlayer && r.Score == 8 && r.RacerName == CLevelResultTable.PlayerName);
+        Assert.Single(first, r => r.IsPlayer && r.Score == 8 && r.RacerName == CLocalization.Instance.Text(CTextKeys.ResultYou));
         Assert.Equal(4, ui.RaceResultItems.Count);
 
         table.Show(3, 12f, 1f); // slower: the best stays

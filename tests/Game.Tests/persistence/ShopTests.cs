@@ -11,13 +11,14 @@ public class ShopTests
 {
     const float Dt = 1f / 60f;
 
+    // Looks are named by key, as in the shipped catalogue; the texts are the shipped English ones.
     static readonly CPusherLook[] Looks =
     {
-        new() { Id = "blue", Title = "Classic Blue", Slot = "Colours" },
-        new() { Id = "red", Title = "Fire Red", Slot = "Colours", Price = 300, Shirt = new Color(0.9f, 0.1f, 0.1f), Trousers = new Color(0.4f, 0, 0) },
-        new() { Id = "green", Title = "Leaf Green", Slot = "Colours", Price = 150, Shirt = new Color(0.1f, 0.8f, 0.2f) },
-        new() { Id = "bare", Title = "No Hat", Slot = "Hats" },
-        new() { Id = "cap", Title = "Cap", Slot = "Hats", Price = 250, Hat = EHatKind.Cap, HatColor = new Color(1, 0.8f, 0) },
+        new() { Id = "blue", Title = "look.classic_blue", Slot = "Colours" },
+        new() { Id = "red", Title = "look.fire_red", Slot = "Colours", Price = 300, Shirt = new Color(0.9f, 0.1f, 0.1f), Trousers = new Color(0.4f, 0, 0) },
+        new() { Id = "green", Title = "look.leaf_green", Slot = "Colours", Price = 150, Shirt = new Color(0.1f, 0.8f, 0.2f) },
+        new() { Id = "bare", Title = "look.no_hat", Slot = "Hats" },
+        new() { Id = "cap", Title = "look.red_cap", Slot = "Hats", Price = 250, Hat = EHatKind.Cap, HatColor = new Color(1, 0.8f, 0) },
     };
 
     sealed class Rig
