@@ -39,6 +39,9 @@ public class CPusherDuplicator : Component
         var leaving = other.SceneObject;
         if (leaving.Layer != pusherLayer) return;
         if (other is not CapsuleCollider capsule || other.AttachedRigidBody == null) return;
+        // A pusher's pile-time capsule sits on a child on the same layer; cloning that child alone would
+        // leave a bare, body-less capsule standing on the track, outside every level, for the rest of the scene.
+        if (leaving.GetComponent<CPusher>() == null) return;
 
         int m = Multiplier;
         var t = leaving.Transform;

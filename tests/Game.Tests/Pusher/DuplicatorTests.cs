@@ -80,4 +80,21 @@ public class DuplicatorTests
         Assert.Equal(at, pusher.Transform.Position);
         Assert.Equal(0.5f, capsule.Radius);
     }
+    [Fact]
+    public void The_pile_time_capsule_of_a_pusher_leaving_makes_no_copy_of_itself()
+    {
+        // Same layer as the pusher and carried by its body, yet a copy of it alone would be a bare capsule
+        // standing on the track with nothing to clear it when the level is left.
+        var (rig, dup, pusher) = Setup(2);
+        using var _ = rig;
+        var pileShape = pusher.Transform.Find("PileShape").SceneObject.GetComponent<CapsuleCollider>();
+        Assert.Same(pusher.GetComponent<RigidBody>(), pileShape.AttachedRigidBody);
+        var roots = pusher.Scene.RootObjects.ToList();
+
+        Contacts.Exit(dup, pileShape);
+
+        Assert.Equal(roots, pusher.Scene.RootObjects.ToList());
+        Assert.Equal(0.5f, pileShape.Radius);
+        Assert.False(rig.Game.Logged("PileShape duplicated!"));
+    }
 }
