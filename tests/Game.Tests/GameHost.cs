@@ -9,11 +9,11 @@ public sealed class GameHost : IDisposable
     public readonly Host Host;
     readonly bool ownsRoot;
 
-    public GameHost(int seed = 1, string root = null)
+    public GameHost(int seed = 1, string root = null, bool rethrowHookExceptions = true)
     {
         ownsRoot = root == null;
         Root = root ?? Path.Combine(Path.GetTempPath(), "pushers-game-tests", Guid.NewGuid().ToString("N"));
-        Host = new Host(new HostOptions { Seed = seed, Paths = AppPaths.UnderRoot(Root), LogToConsole = false, LogToFile = false, RethrowHookExceptions = true });
+        Host = new Host(new HostOptions { Seed = seed, Paths = AppPaths.UnderRoot(Root), LogToConsole = false, LogToFile = false, RethrowHookExceptions = rethrowHookExceptions });
         GameAssets.Register(Host);
     }
 

@@ -107,7 +107,9 @@ public sealed class MutatedInputTests : IDisposable
                 return;
             }
             Pushers.Game.Tests.Pusher.PusherRig.Reset();
-            using var game = new GameHost();
+            // As in the shipped program, an exception inside a component's hook is the engine's to catch
+            // and log; what must never happen is one escaping the frame, or a hang.
+            using var game = new GameHost(rethrowHookExceptions: false);
             ContentSceneSource.Install(game.Host, content, registry);
             game.Host.Settings.SetInt("CurrentSceneInd", 1);
             Assert.True(game.Host.LoadSceneImmediately("Boot"));
