@@ -67,6 +67,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Raylib.BeginDrawing();
         DrawScene(host);
         for (int i = 0; i < Overlays.Count; i++) Overlays[i].DrawOverlay(host);
+        DrawParticlesOverUi(host);
         FulfilCaptures();
         Raylib.EndDrawing();
     }
@@ -99,7 +100,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         DrawBatches(ref stats);
         DrawLines(host, cam, lineTextures, ref stats);
         lineTextures.EndFrame();
-        DrawParticles(host, cam, ref stats);
+        DrawParticles(host, cam, overUi: false, ref stats);
         Raylib.EndMode3D();
 
         if (usePost)
@@ -339,7 +340,22 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         return len > 1e-6f ? side / len : Vector3.Zero;
     }
 
-    static void DrawParticles(Host host, Camera cam, ref FrameStats stats)
+    /// <summary>The emitters that asked to be over the UI, drawn in the scene's camera with no depth test: over everything.</summary>
+    void DrawParticlesOverUi(Host host)
+    {
+        var emitters = RenderRegistry.For(host).Emitters;
+        bool any = false;
+        for (int e = 0; e < emitters.Count && !any; e++) any = emitters[e].DrawOverUi && emitters[e].ParticleCount > 0;
+        var cam = any ? Camera.MainOf(host) : null;
+        if (cam == null) return;
+        Begin3D(cam);
+        Rlgl.DisableDepthTest();
+        DrawParticles(host, cam, overUi: true, ref LastFrame);
+        Raylib.EndMode3D();
+        Rlgl.DisableDepthTest();
+    }
+
+    static void DrawParticles(Host host, Camera cam, bool overUi, ref FrameStats stats)
     {
         var emitters = RenderRegistry.For(host).Emitters;
         if (emitters.Count == 0) return;
@@ -352,6 +368,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         for (int e = 0; e < emitters.Count; e++)
         {
             var em = emitters[e];
+            if (em.DrawOverUi != overUi) continue;
             var live = em.Particles;
             for (int i = 0; i < live.Length; i++)
             {

@@ -8,6 +8,8 @@ namespace Pushers.Engine.Rendering;
 public class ParticleEmitter : Component, ILiveListMember
 {
     public bool PlayOnEnable = true;
+    /// <summary>Drawn after the screen's UI instead of in the 3D pass: a celebration shows over a panel's dim backdrop.</summary>
+    public bool DrawOverUi;
     public bool Looping = true;
     /// <summary>Seconds of emission for one play when not looping.</summary>
     public float Duration = 1f;

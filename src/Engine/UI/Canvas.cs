@@ -22,6 +22,8 @@ public sealed class Canvas : Component
     Vector2 drivenScreen = new(-1, -1);
     float drivenScale = -1;
     internal int RegistrationOrder;
+    /// <summary>A world-space canvas's distance from the eye at the last sort: the farther ones are drawn first.</summary>
+    internal float EyeDistance;
 
     /// <summary>Screen pixels per canvas unit (1 for world-space and nested canvases).</summary>
     public float ScaleFactor { get; private set; } = 1f;

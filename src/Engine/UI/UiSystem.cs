@@ -96,8 +96,21 @@ public sealed class UiSystem
         RefreshedFrame = host.Clock.FrameCount;
     }
 
+    Vector3 eye;
+
     void SortCanvases()
     {
+        // World-space canvases are painted back to front, so a nearer sign covers a farther label, not
+        // the other way round (they are drawn without depth, over the 3D pass).
+        var size = host.ScreenSize;
+        bool haveEye = Projection != null && size.X > 0 && size.Y > 0
+            && Projection.ScreenPointToRay(size / 2f, out eye, out _);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            c.EyeDistance = haveEye && c.RenderMode == RenderMode.WorldSpace && c.IsAlive
+                ? Vector3.Distance(c.Transform.Position, eye) : 0f;
+        }
         // Insertion sort: stable, allocation-free, and nearly free when already in order.
         for (int i = 1; i < canvases.Count; i++)
             for (int j = i; j > 0 && Compare(canvases[j], canvases[j - 1]) < 0; j--)
@@ -109,6 +122,7 @@ public sealed class UiSystem
         int wa = a.RenderMode == RenderMode.WorldSpace ? 0 : 1, wb = b.RenderMode == RenderMode.WorldSpace ? 0 : 1;
         if (wa != wb) return wa - wb;
         if (a.SortOrder != b.SortOrder) return a.SortOrder < b.SortOrder ? -1 : 1;
+        if (a.EyeDistance != b.EyeDistance) return a.EyeDistance > b.EyeDistance ? -1 : 1;
         return a.RegistrationOrder.CompareTo(b.RegistrationOrder);
     }
 

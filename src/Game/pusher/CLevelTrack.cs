@@ -48,6 +48,8 @@ public class CLevelTrack : Component
     public bool BonusLevel;
     /// <summary>The road's colour.</summary>
     public Color ThemeColor = Color.FromBytes(0x8F, 0x9A, 0xA8);
+    /// <summary>The sky, ground, water and scenery colours: "Meadow", "Beach" or "Dusk".</summary>
+    public string Theme = "Meadow";
     /// <summary>The level's name for people reading logs and files; the game shows the level number.</summary>
     public string DisplayName = "";
 
@@ -96,6 +98,8 @@ public class CLevelTrack : Component
         if (!Positive(PlankBreakForceNewtons)) list.Add($"PlankBreakForceNewtons must be a positive number, got {PlankBreakForceNewtons}");
         if (PusherLimit < 1) list.Add($"PusherLimit must be at least 1, got {PusherLimit}");
         if (!Positive(StarRatingScale)) list.Add($"StarRatingScale must be a positive number, got {StarRatingScale}");
+        if (TrackTheme.Named(Theme) == null)
+            list.Add($"Theme must be one of {string.Join(", ", TrackTheme.All.Select(t => t.Name))}, got '{Theme}'");
 
         float plankLength = PlankPrefab?.GetComponent<BoxCollider>()?.Size.Z ?? 0f;
         if (PlankPrefab == null) list.Add("PlankPrefab is not set");
@@ -174,6 +178,34 @@ public class CLevelTrack : Component
         Place(MessageCanvas, bridgeZ - MessageCanvasBeforeBridgeMeters);
         // The reward counter pays for a release count below the bridge's limit; a bonus level pays per package.
         if (BonusLevel) RewardCounter.SceneObject.SetActive(false);
+
+        Dress(GateZ - penLength - 2 * PenBackHalfThickness, bridgeZ, FarBankStartZ, FarBankStartZ + FarBankLengthMeters);
+    }
+
+    /// <summary>
+    /// Fills the root's own renderer, when the template gives it one, with the ground and scenery, and
+    /// hands the sky to the scene's render settings. The first track of a scene sets the sky: it is the
+    /// one the camera starts on.
+    /// </summary>
+    void Dress(float penStartZ, float bridgeZ, float farBankStartZ, float farEndZ)
+    {
+        var theme = TrackTheme.Named(Theme);
+        if (GetComponent<MeshRenderer>() is { } scenery)
+        {
+            scenery.Parts = TrackScenery.Build(theme, penStartZ, bridgeZ, farBankStartZ, farEndZ);
+            scenery.Material ??= new Material();
+            scenery.Material.Color = Color.White;
+            scenery.Visible = true;
+        }
+        var host = SceneObject.Host;
+        if (host == null) return;
+        var owner = host.Service<SkyOwner>();
+        if (owner.Scene == SceneObject.Scene) return;
+        owner.Scene = SceneObject.Scene;
+        var sky = RenderSettings.For(host);
+        sky.SkyTopColor = theme.SkyTop;
+        sky.SkyHorizonColor = theme.SkyHorizon;
+        sky.FogColor = theme.SkyHorizon;
     }
 
     /// <summary>Hangs the planks under the bridge's plank root and sizes what spans the gap; returns the span.</summary>
@@ -258,4 +290,7 @@ public class CLevelTrack : Component
     {
         if (t.SceneObject.GetComponent<MeshRenderer>() is { } r) r.Material.Color = color;
     }
+
+    /// <summary>Which scene's first track has set the sky.</summary>
+    sealed class SkyOwner { public Scene Scene; }
 }

@@ -81,4 +81,38 @@ public class CanvasTests
         t.Frames(1);
         Assert.Same(bottom, ui.Raycast(new Vector2(540, 960)));
     }
+
+    [Fact]
+    public void World_space_canvases_paint_back_to_front_unless_a_sort_order_lifts_one()
+    {
+        using var t = new TestHost();
+        t.Host.ScreenSize = new Vector2(540, 960);
+        var ui = UiSystem.For(t.Host);
+        ui.Projection = new FlatProjection();
+        Image Sign(string name, float z)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = new Vector3(0, 0, z);
+            o.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+            o.AddComponent<RectTransform>().SizeDelta = new Vector2(100, 100);
+            o.AddComponent<Canvas>().RenderMode = RenderMode.WorldSpace;
+            return o.AddComponent<Image>();
+        }
+        string[] Order() => ui.DrawItems.ToArray().Select(i => i.Graphic.Name).ToArray();
+        // Made near first: the order they came in must not decide.
+        var near = Sign("Near", 2);
+        Sign("Far", 8);
+        Sign("Middle", 5);
+        t.Frames(1);
+        Assert.Equal(new[] { "Far", "Middle", "Near" }, Order());
+
+        near.Transform.Position = new Vector3(0, 0, 20);
+        t.Frames(1);
+        Assert.Equal(new[] { "Near", "Far", "Middle" }, Order());
+
+        // A sign meant to be read goes over every nearer label.
+        near.GetComponent<Canvas>().SortOrder = 1;
+        t.Frames(1);
+        Assert.Equal(new[] { "Far", "Middle", "Near" }, Order());
+    }
 }
