@@ -22,6 +22,7 @@ public class PlayerTextsTests
         [("GameplayUI.json", "App/Gameplay UI/Win Panel/Card/Multiplied Coins Button/Win Multiplied Text")] = CTextKeys.WinClaim,
         [("GameplayUI.json", "App/Gameplay UI/Settings/Settings Panel/Card/Sound Row/Caption")] = CTextKeys.SoundOn,
         [("GameplayUI.json", "App/Gameplay UI/Settings/Settings Panel/Card/Vibration Row/Caption")] = CTextKeys.VibrationOn,
+        [("GameplayUI.json", "App/Gameplay UI/Settings/Settings Panel/Card/Music Row/Caption")] = CTextKeys.MusicOn,
         [("RaceResultRow.json", "Result Row/Name")] = CTextKeys.ResultYou,   // or a citizen's own name
         [("ShopItem.json", "Shop Item/Title")] = "look.classic_blue",       // a look's name, by its key
         [("ShopTab.json", "Shop Tab/Caption")] = "shop.tab.colours",         // the tab's TitleKey
