@@ -17,7 +17,12 @@ public class ShippedLevelTests
         { "Level04", 13, 50 },
         { "Level05", 15, 50 },
         { "Level06", 18, 50 },
+        { "Level08", 13, 50 },
+        { "Level09", 15, 50 },
     };
+
+    static readonly string[] BonusScenes = { "Bonus01", "Bonus02" };
+    public static TheoryData<string> BonusLevels => new(BonusScenes);
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -58,10 +63,11 @@ public class ShippedLevelTests
         }
     }
 
-    [Fact]
-    public void The_bonus_level_pays_twenty_coins_per_delivered_package()
+    [Theory]
+    [MemberData(nameof(BonusLevels))]
+    public void A_bonus_level_pays_twenty_coins_per_delivered_package(string scene)
     {
-        using var level = new ShippedLevel("Bonus01", 12);
+        using var level = new ShippedLevel(scene, 12);
         var result = level.Play();
         Assert.Equal(EEndGameState.Win, result.Outcome);
         Assert.True(CFinishLine.Instance.BonusLevel);
@@ -76,7 +82,7 @@ public class ShippedLevelTests
     [Fact]
     public void Every_shipped_level_scene_is_covered()
     {
-        var covered = Levels.Select(row => (string)row[0]).Append("Bonus01").Append("Level07").ToHashSet();
+        var covered = Levels.Select(row => (string)row[0]).Concat(BonusScenes).Append("Level07").ToHashSet();
         Assert.Equal(covered.OrderBy(s => s), ShippedLevel.LevelScenes().OrderBy(s => s));
     }
 
