@@ -18,7 +18,7 @@ public static class Program
         var watch = new Watch.WatchOption(() => content.Folder);
         return new()
         {
-            Options = OptionTable.BuiltIn.With(GameContent.Options).With(Tuning.TuneCommand.Options).With([Watch.WatchOption.Spec]),
+            Options = OptionTable.BuiltIn.With(GameContent.Options).With(Tuning.TuneCommand.Options).With([Watch.WatchOption.Definition]),
             Commands = [content.RunCommand, new Tuning.TuneCommand(() => content.Folder).Run],
             HostSetup = [(host, _) => UiDemoScene.Register(host), (host, _) => content.Install(host), watch.Setup],
             Overlays = [host => UiDrawer.CreateFor(host, log), watch.Overlay],

@@ -11,7 +11,7 @@ namespace Pushers.Desktop.Watch;
 /// </summary>
 public sealed class WatchOption(Func<string> contentFolder)
 {
-    public static readonly OptionSpec Spec = OptionSpec.Stored("--watch", null,
+    public static readonly OptionSpec Definition = OptionSpec.Stored("--watch", null,
         "in a window: when a content file is saved, check the content and reload the scene (problems are shown in the window)");
 
     ContentWatcher watcher;

@@ -190,21 +190,7 @@ public class CGallery : Component
         return label;
     }
 
-    static RectTransform ButtonAt(RectTransform parent, string name, string caption, Vector2 anchor, Vector2 pos, Action click)
-    {
-        var rt = UiObjects.CreateChild(name, parent.Transform, new Vector2(150, 120));
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        rt.AnchoredPosition = pos;
-        var image = rt.SceneObject.AddComponent<Image>();
-        image.Sprite = Sprite.RoundedPanel(30, 128);
-        image.Type = ImageType.Sliced;
-        image.Color = Accent;
-        var button = rt.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = image;
-        button.OnClick.AddListener(click);
-        var label = Text(rt, "Caption", 56, TextAnchor.MiddleCenter, Color.White);
-        Inset(label.RectTransform, 0, 0, 0, 0);
-        label.Text = caption;
-        return rt;
-    }
+    // The chrome's buttons are the pages' buttons, only larger.
+    static RectTransform ButtonAt(RectTransform parent, string name, string caption, Vector2 anchor, Vector2 pos, Action click) =>
+        GalleryControls.Button(parent, caption, anchor, pos, new Vector2(150, 120), click, fontSize: 56, name: name, cornerRadius: 30).GetComponent<RectTransform>();
 }

@@ -20,13 +20,14 @@ public static class GalleryControls
         return root;
     }
 
-    public static Button Button(RectTransform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size, Action click, int fontSize = 34)
+    public static Button Button(RectTransform parent, string caption, Vector2 anchor, Vector2 position, Vector2 size, Action click,
+        int fontSize = 34, string name = null, float cornerRadius = 22)
     {
-        var rt = UiObjects.CreateChild(caption, parent.Transform, size);
+        var rt = UiObjects.CreateChild(name ?? caption, parent.Transform, size);
         rt.AnchorMin = rt.AnchorMax = anchor;
         rt.AnchoredPosition = position;
         var image = rt.SceneObject.AddComponent<Image>();
-        image.Sprite = Sprite.RoundedPanel(22, 128);
+        image.Sprite = Sprite.RoundedPanel(cornerRadius, 128);
         image.Type = ImageType.Sliced;
         image.Color = Accent;
         var button = rt.SceneObject.AddComponent<Button>();
