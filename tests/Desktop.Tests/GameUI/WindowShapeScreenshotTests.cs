@@ -69,7 +69,8 @@ public class WindowShapeScreenshotTests
             Check(screen, shape, "start screen");
 
             screen.Drawing = false;
-            screen.RunUntil(() => screen.Pilot.Phase == CAutoplayPilot.EPhase.Holding && CPusherPiler.Instance.PushersReleased >= 3);
+            // Late in the hold: the opening glide has handed over to the level's own camera.
+            screen.RunUntil(() => screen.Pilot.Phase == CAutoplayPilot.EPhase.Holding && CPusherPiler.Instance.PushersReleased >= 8);
             screen.Shoot($"shape-{shape}-play");
             Check(screen, shape, "level in play");
 
