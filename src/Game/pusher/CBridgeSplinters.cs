@@ -13,7 +13,7 @@ namespace Pushers.Game.Pusher;
 public class CBridgeSplinters : Component
 {
     public CDebrisPieces Debris;
-    public int SplintersPerPlank = 12;
+    public int SplintersPerPlank = 16;
     public Color[] WoodColors = { new(0.66f, 0.46f, 0.25f), new(0.48f, 0.31f, 0.14f), new(0.78f, 0.56f, 0.33f) };
     public float CameraShakeAmp = 6f;
     public float CameraShakeFreq = 14f;
@@ -80,12 +80,12 @@ public class CBridgeSplinters : Component
             {
                 Mesh = PrimitiveMesh.Box,
                 Position = at,
-                Velocity = new Vector3(rng.Range(-1.6f, 1.6f), rng.Range(2.2f, 4.6f), rng.Range(-1.8f, 1.2f)),
+                Velocity = new Vector3(rng.Range(-2.2f, 2.2f), rng.Range(4f, 7f), rng.Range(-2.5f, 1.5f)),
                 EulerAngles = new Vector3(rng.Range(0f, 360f), rng.Range(0f, 360f), rng.Range(0f, 360f)),
                 Spin = new Vector3(rng.Range(-720f, 720f), rng.Range(-360f, 360f), rng.Range(-720f, 720f)),
-                Scale = chip ? new Vector3(0.16f, 0.06f, 0.12f) : new Vector3(rng.Range(0.45f, 1.1f), 0.07f, rng.Range(0.1f, 0.16f)),
+                Scale = chip ? new Vector3(0.28f, 0.1f, 0.2f) : new Vector3(rng.Range(0.7f, 1.5f), 0.12f, rng.Range(0.16f, 0.26f)),
                 Tint = WoodColors.Length > 0 ? WoodColors[k % WoodColors.Length] : Color.White,
-                LifeSec = rng.Range(1.3f, 2f),
+                LifeSec = rng.Range(1.4f, 2.1f),
                 EndScale = 0.8f,
                 GravityScale = 1f,
                 Drag = 0.4f,

@@ -13,7 +13,7 @@ public class CPackageDust : Component
     public CDebrisPieces Debris;
     /// <summary>A fall at least this fast (m/s downward) that stops counts as a landing.</summary>
     public float LandingSpeed = 1f;
-    public int PuffsPerLanding = 9;
+    public int PuffsPerLanding = 12;
     public Color DustColor = new(0.86f, 0.82f, 0.74f);
     /// <summary>A package raises dust at most this often.</summary>
     public float MinIntervalSec = 0.35f;
@@ -65,23 +65,23 @@ public class CPackageDust : Component
         var bounds = body.GetComponent<Collider>() is { } c ? c.Bounds : new Bounds(body.Transform.Position, Vector3.One);
         var foot = new Vector3(bounds.Center.X, bounds.Min.Y + 0.05f, bounds.Center.Z);
         float rx = bounds.Extents.X, rz = bounds.Extents.Z;
-        float strength = Math.Clamp(impactSpeed / 6f, 0.5f, 1.5f);
+        float strength = Math.Clamp(impactSpeed / 4f, 0.8f, 1.5f);
         for (int k = 0; k < PuffsPerLanding; k++)
         {
             float a = (k + rng.Range(-0.3f, 0.3f)) * MathF.PI * 2f / PuffsPerLanding;
             var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-            float size = rng.Range(0.28f, 0.45f) * strength;
+            float size = rng.Range(0.5f, 0.8f) * strength;
             Debris.Spawn(new SDebrisPiece
             {
                 Mesh = PrimitiveMesh.Sphere,
                 Position = foot + new Vector3(dir.X * rx, 0f, dir.Z * rz),
-                Velocity = dir * rng.Range(1.4f, 2.6f) * strength + new Vector3(0f, rng.Range(0.3f, 0.9f), 0f),
+                Velocity = dir * rng.Range(2f, 3.4f) * strength + new Vector3(0f, rng.Range(1f, 2.2f), 0f),
                 Scale = new Vector3(size, size * 0.8f, size),
                 Tint = DustColor,
-                LifeSec = rng.Range(0.55f, 0.85f),
-                EndScale = 2.3f,
-                GravityScale = -0.05f,
-                Drag = 3.5f,
+                LifeSec = rng.Range(0.7f, 1f),
+                EndScale = 2f,
+                GravityScale = -0.1f,
+                Drag = 2.5f,
             });
         }
     }
