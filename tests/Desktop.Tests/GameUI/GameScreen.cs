@@ -73,6 +73,8 @@ public sealed class GameScreen : IDisposable
         CAnalyticsManager.AnalyticsManagerInstance = null;
         CVibrationManager.Instance = null;
         CGlobals.Instance = null;
+        Pushers.Game.Cameras.CCamRatioAdjuster.Instance = null;
+        Pushers.Game.Cameras.CCameraOrbitController.Instance = null;
         CPusherPiler.Instance = null;
         CHangingBridge.Instance = null;
         CFinishLine.Instance = null;
