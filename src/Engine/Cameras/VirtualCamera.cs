@@ -13,6 +13,8 @@ public class VirtualCamera : Component
     public Transform Follow;
     /// <summary>Object the camera turns to face.</summary>
     public Transform LookAt;
+    /// <summary>Added to the look-at target's position (world metres): aims the camera off its target without moving it.</summary>
+    [NotAuthored] public Vector3 LookAtOffset;
     public LensSettings Lens = LensSettings.Default;
     /// <summary>Up direction kept while aiming at the look-at target.</summary>
     public Vector3 WorldUp = Vector3.UnitY;
@@ -48,7 +50,10 @@ public class VirtualCamera : Component
 
     /// <summary>Where the camera aims: the look-at target, else the follow target, else straight ahead of it.</summary>
     public Vector3 LookAtPosition =>
-        LookAt != null ? LookAt.Position : Follow != null ? Follow.Position : Transform.Position + Transform.Forward;
+        LookAt != null ? AimPoint : Follow != null ? Follow.Position : Transform.Position + Transform.Forward;
+
+    // Left alone when there is no offset, so a camera that never uses one aims bit for bit as before.
+    Vector3 AimPoint => LookAtOffset == Vector3.Zero ? LookAt.Position : LookAt.Position + LookAtOffset;
 
     /// <summary>Follows and looks at the same object (a null clears both).</summary>
     public void SetTarget(Transform target)
@@ -114,7 +119,7 @@ public class VirtualCamera : Component
             next.Position = follow.PlaceCamera(Follow, hasPose ? pose.Position : next.Position, deltaTime, snap);
         if (LookAt != null)
         {
-            var dir = LookAt.Position - next.Position;
+            var dir = AimPoint - next.Position;
             next.Rotation = dir.LengthSquared() > 1e-10f ? MathEx.LookRotation(dir, WorldUp) : hasPose ? pose.Rotation : next.Rotation;
         }
 

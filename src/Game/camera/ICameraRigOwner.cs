@@ -14,4 +14,8 @@ public interface ICameraRigOwner
     static ICameraRigOwner Current { get => current; set => current = value; }
 
     VirtualCameraFollow GetVirtualCameraFollow();
+
+    /// <summary>The level has moved on from the view it starts with: the player has let go of the first
+    /// hold, or the level is decided. Framing that served only the start view lets go then.</summary>
+    bool IsPastStartView => false;
 }

@@ -40,6 +40,7 @@ public partial class CGameManagerBase
             case EMouseState.Down:
                 if (Input.PointerUp)
                 {
+                    FirstHoldEnded = true;
                     OnMouseUp();
                     MouseState = EMouseState.Up;
                 }

@@ -48,6 +48,7 @@ public partial class CGameManagerBase : Component, ICameraRigOwner
     public string ItemName;
     public Vector3 WinParticlesPosition;
     [NotAuthored] public CCameraShaker CameraShaker;
+    [NotAuthored] public CCameraPunch CameraPunch;
     [NotAuthored] public VirtualCameraGroup VirtualCameraGroup;
     [NotAuthored] public VirtualCamera mVirtualCamera;
     [NotAuthored] public VirtualCameraFollow mVirtualCameraFollow;
@@ -88,6 +89,7 @@ public partial class CGameManagerBase : Component, ICameraRigOwner
         FeverModePercent = 0f;
         if (Cam != null) WinParticlesPosition = Cam.Transform.Position;
         MouseState = EMouseState.Idle;
+        FirstHoldEnded = false;
         GameManagerState = EGameManagerState.Wait;
         AdjustCam();
         CSOA.Publish(CGameSubjects.GameStarted, new CObserverArgs());
@@ -210,6 +212,10 @@ public partial class CGameManagerBase : Component, ICameraRigOwner
     public void SetCoinCollected(int coins) => CoinCollected = coins;
     public void SetWinParticlesPosition(float x, float y, float z) => WinParticlesPosition = new Vector3(x, y, z);
     public Vector3 GetWinParticlesPosition() => WinParticlesPosition;
+    public bool IsLevelDecided => EndGameState != EEndGameState.YetUndetermined;
+    /// <summary>The player has let go of a press made while the level ran: the level's start view has served.</summary>
+    [NotAuthored] public bool FirstHoldEnded;
+    public bool IsPastStartView => FirstHoldEnded || IsLevelDecided;
     public CCameraShaker GetCameraShaker() => CameraShaker;
     public VirtualCamera GetVirtualCamera() => mVirtualCamera;
     public VirtualCameraFollow GetVirtualCameraFollow() => mVirtualCameraFollow;
@@ -224,6 +230,7 @@ public partial class CGameManagerBase : Component, ICameraRigOwner
         mVirtualCamera = group?.GetComponentInChildren<VirtualCamera>(includeInactive: true);
         mVirtualCameraFollow = group?.GetComponentInChildren<VirtualCameraFollow>(includeInactive: true);
         CameraShaker = mVirtualCamera?.GetComponent<CCameraShaker>();
+        CameraPunch = mVirtualCamera?.GetComponent<CCameraPunch>();
         CCamRatioAdjuster.Instance?.AdjustCamRatio(mVirtualCamera);
     }
 
@@ -233,6 +240,8 @@ public partial class CGameManagerBase : Component, ICameraRigOwner
     public void ShakeCameraWeak() => CameraShaker?.Shake(3f, 10f, 0.5f);
     public void ShakeSmall() => CameraShaker?.Shake(0.5f, 20f, 0.05f);
     public void CameraShakeCustom(float amp, float freq, float duration) => CameraShaker?.Shake(amp, freq, duration);
+    /// <summary>A short zoom of the rig's lens (a share of its field of view), for moments that should land.</summary>
+    public void PunchCamera(float zoomShare, float durationSec) => CameraPunch?.Punch(zoomShare, durationSec);
 
     // ---- rewards ----
 

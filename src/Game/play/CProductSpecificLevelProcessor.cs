@@ -44,6 +44,8 @@ public class CProductSpecificLevelProcessor : CLevelProcessorBase
         CGameManagerBase.Instance.EndGameState = EEndGameState.Win;
         CVibrationManager.Instance.Haptic(EHapticTypes.Success);
         CGameManagerBase.Instance.ShakeCameraWeak();
+        // The win lands: the view leans in on the delivered packages and settles back.
+        CGameManagerBase.Instance.PunchCamera(0.1f, 1.1f);
     }
 
     public void MissionFailed()

@@ -24,7 +24,7 @@ public sealed class GameScreen : IDisposable
     public readonly Host Host;
     public readonly CAutoplayPilot Pilot;
 
-    public GameScreen(RaylibFrameRenderer renderer, string scene, int release, int seed = 1, int? levelsPlayed = null)
+    public GameScreen(RaylibFrameRenderer renderer, string scene, int release, int seed = 1, int? levelsPlayed = null, Vector2? size = null)
     {
         ResetSingletons();
         this.renderer = renderer;
@@ -32,7 +32,7 @@ public sealed class GameScreen : IDisposable
         Host = new Host(new HostOptions
         {
             Seed = seed, Paths = AppPaths.UnderRoot(root), LogToConsole = false, LogToFile = false,
-            ScreenSize = new Vector2(WindowThread.Width, WindowThread.Height),
+            ScreenSize = size ?? new Vector2(WindowThread.Width, WindowThread.Height),
         });
         GameAssets.Register(Host);
         var folder = ContentSceneSource.FindContentFolder(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no content folder");
@@ -51,6 +51,13 @@ public sealed class GameScreen : IDisposable
 
     public CGameplayUIBase UI => CGameplayUIBase.Instance;
 
+    /// <summary>Off, frames are simulated without being drawn: a fast way to the moment worth a picture.</summary>
+    public bool Drawing
+    {
+        get => Host.Renderer != null;
+        set => Host.Renderer = value ? renderer : null;
+    }
+
     /// <summary>Every test runs on the one window thread: per-level singletons of the previous test's host are still set.</summary>
     static void ResetSingletons()
     {
@@ -66,6 +73,8 @@ public sealed class GameScreen : IDisposable
         CAnalyticsManager.AnalyticsManagerInstance = null;
         CVibrationManager.Instance = null;
         CGlobals.Instance = null;
+        Pushers.Game.Cameras.CCamRatioAdjuster.Instance = null;
+        Pushers.Game.Cameras.CCameraOrbitController.Instance = null;
         CPusherPiler.Instance = null;
         CHangingBridge.Instance = null;
         CFinishLine.Instance = null;
@@ -99,6 +108,7 @@ public sealed class GameScreen : IDisposable
     /// <summary>The next frame's picture; kept as a PNG in PUSHERS_TEST_SHOTS when that names a folder.</summary>
     public ScreenImage Shoot(string name, bool pilot = true)
     {
+        Drawing = true;
         ScreenImage image = null;
         renderer.CaptureNextFrame(i => image = i);
         var shots = Environment.GetEnvironmentVariable("PUSHERS_TEST_SHOTS");

@@ -116,6 +116,9 @@ public sealed class LevelSceneRig : IDisposable
         CAnalyticsManager.AnalyticsManagerInstance = null;
         CVibrationManager.Instance = null;
         CGlobals.Instance = null;
+        // Camera singletons of an earlier test would refit this level's lens to their own idea of the screen.
+        Pushers.Game.Cameras.CCamRatioAdjuster.Instance = null;
+        Pushers.Game.Cameras.CCameraOrbitController.Instance = null;
     }
 
     public CAppBase App => CAppBase.Instance;
