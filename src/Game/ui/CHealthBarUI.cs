@@ -84,7 +84,10 @@ public class CHealthBarUI : Component
             if (DeltaHealth != deltaShown)
             {
                 deltaShown = DeltaHealth;
-                TakenDamageText.Text = DeltaHealth.ToString(CultureInfo.InvariantCulture);
+                // A whole amount of damage (the usual case) has a shared text; a fraction is formatted.
+                TakenDamageText.Text = DeltaHealth >= 0f && DeltaHealth < CIntTexts.CachedCount && DeltaHealth == MathF.Floor(DeltaHealth)
+                    ? CIntTexts.Of((int)DeltaHealth)
+                    : DeltaHealth.ToString(CultureInfo.InvariantCulture);
             }
             float k = Math.Clamp(e / DamageShowSec, 0f, 1f);
             MoveDamageLabel(DamageRise * k);
