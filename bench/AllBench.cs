@@ -63,16 +63,16 @@ internal static class AllBench
         foreach (var scene in ShippedLevel.LevelScenes())
         {
             var (wall, sim) = LevelBench.Headless(scene);
-            Console.WriteLine($"headless {scene}: {wall:F2} s wall for {sim:F1} s simulated");
-            Add($"headless {scene}: x real time (whole process)", $"{sim / wall:F1}", "1 (real time)", ">= 50", sim / wall >= 50);
+            Console.WriteLine($"headless {scene}: {wall.Published:F2} s wall published, {wall.Build:F2} s plain build, for {sim:F1} s simulated");
+            Add($"headless {scene}: x real time (whole process, published)", $"{sim / wall.Published:F1}", $"plain build {sim / wall.Build:F1}", ">= 50", sim / wall.Published >= 50);
         }
 
         Section("startup");
         foreach (var scene in ShippedLevel.LevelScenes())
         {
-            double s = LevelBench.StartUp(scene);
-            Console.WriteLine($"start-up {scene}: {s:F3} s");
-            Add($"start-up {scene}: launch to playable and exit, s", $"{s:F3}", "-", "<= 1.0 s", s <= 1.0);
+            var s = LevelBench.StartUp(scene);
+            Console.WriteLine($"start-up {scene}: published {s.Published:F3} s, plain build {s.Build:F3} s");
+            Add($"start-up {scene}: launch to playable and exit, published, s", $"{s.Published:F3}", $"plain build {s.Build:F3}", "<= 1.0 s", s.Published <= 1.0);
         }
 
         Section("spline");

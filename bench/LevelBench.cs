@@ -121,17 +121,21 @@ internal static class LevelBench
                 }
                 return 0;
             case "headless":
-                Console.WriteLine("headless: each shipped level autoplayed as a whole process (farm-bench, median of 5); simulated seconds counted in-process");
-                Console.WriteLine("level      wall s  simulated s  x real time");
+                Console.WriteLine("headless: each shipped level autoplayed as a whole process, the published game and the plain build in turn (farm-bench, medians of 5); simulated seconds counted in-process");
+                Console.WriteLine("level      wall s published  wall s build  simulated s  x real time published  build");
                 foreach (var scene in ShippedLevel.LevelScenes())
                 {
                     var (wall, sim) = Headless(scene);
-                    Console.WriteLine($"{scene,-9}  {wall,6:F2}  {sim,11:F1}  {sim / wall,10:F1}");
+                    Console.WriteLine($"{scene,-9}  {wall.Published,16:F2}  {wall.Build,12:F2}  {sim,11:F1}  {sim / wall.Published,21:F1}  {sim / wall.Build,5:F1}");
                 }
                 return 0;
             case "startup":
-                Console.WriteLine("start-up: launch to the level's menu on a settled pile and exit, whole process (farm-bench, median of 5)");
-                foreach (var scene in ShippedLevel.LevelScenes()) Console.WriteLine($"{scene,-9}  {StartUp(scene),6:F3} s");
+                Console.WriteLine("start-up: launch to the level's menu on a settled pile and exit, whole process, the published game and the plain build in turn (farm-bench, medians of 5)");
+                foreach (var scene in ShippedLevel.LevelScenes())
+                {
+                    var s = StartUp(scene);
+                    Console.WriteLine($"{scene,-9}  published {s.Published,6:F3} s  build {s.Build,6:F3} s");
+                }
                 return 0;
             default:
                 Console.Error.WriteLine("level benchmarks: crowd [--n 100,300,1000] [--types] | pileup | headless | startup");
@@ -152,9 +156,9 @@ internal static class LevelBench
     }
 
     /// <summary>The autoplay's whole process, timed from outside; and the game seconds it simulates.</summary>
-    public static (double wall, double simulated) Headless(string scene)
+    public static (WholeProcess.Pair wall, double simulated) Headless(string scene)
     {
-        double wall = WholeProcess.Seconds(300, "--headless", "--autoplay", "--scene", scene);
+        var wall = WholeProcess.Seconds(300, "--headless", "--autoplay", "--scene", scene);
         return (wall, SimulatedSeconds(scene, 10));
     }
 
@@ -162,7 +166,7 @@ internal static class LevelBench
     /// Launch to the level's menu on its settled pile, then exit: the process runs as many frames as the same start
     /// takes in this process (the game's flow is deterministic), one more for safety; an upper bound of launch to playable.
     /// </summary>
-    public static double StartUp(string scene)
+    public static WholeProcess.Pair StartUp(string scene)
     {
         int frames = FramesToMenu(scene) + 1;
         return WholeProcess.Seconds(120, "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scene", scene);

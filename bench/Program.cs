@@ -19,6 +19,7 @@ public static class Program
             case "render": return RenderBench.Run(args.AsSpan(1).ToArray());
             case "crowd" or "pileup" or "headless" or "startup": return LevelBench.Run(args);
             case "play": return PlayAllocation.Run(args);
+            case "headless-profile": return HeadlessProfile.Run(args);
             case "all": return AllBench.Run(args.AsSpan(1).ToArray());
             default:
                 Console.Error.WriteLine($"Unknown benchmark '{args[0]}'. Known: all, physics, crowd, pileup, headless, startup, pushers, compare, spline, nav, render.");
