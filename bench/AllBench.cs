@@ -45,6 +45,17 @@ internal static class AllBench
             Add($"crowd {n}: bytes per frame", $"{r.BytesPerFrame:F0}", "-", "0", r.BytesPerFrame == 0);
         }
 
+        Section("play");
+        foreach (var (release, played, what) in new[] { (18, 0, "a win"), (50, 5, "a flood"), (8, 0, "a stall") })
+        {
+            var phases = PlayAllocation.Measure(LevelBench.BridgeLevel, release, played).Where(p => p.Phase >= Pushers.Game.App.CAutoplayPilot.EPhase.Holding).ToList();
+            int frames = phases.Sum(p => p.Frames), allocating = phases.Sum(p => p.FramesAllocating);
+            long bytes = phases.Sum(p => p.Bytes), engine = phases.Sum(p => p.SolverBytes);
+            Console.WriteLine($"real play {LevelBench.BridgeLevel} release {release} ({what}): {frames} frames from the first hold to the result, {bytes - engine} B ours in {allocating} frames, {engine} B in the physics engine");
+            Add($"real play {LevelBench.BridgeLevel}, {release} released ({what}): bytes per frame, ours ({allocating} of {frames} frames allocate)",
+                $"{(bytes - engine) / (double)frames:F0}", $"physics engine's own {engine / (double)frames:F0}", "0", bytes == 0);
+        }
+
         Section("pileup");
         foreach (var (scene, count) in LevelBench.PileCases())
         {
