@@ -11,7 +11,7 @@ internal static class LevelBench
     /// <summary>The level with the bridge the crowd and the large pile are measured on.</summary>
     public const string BridgeLevel = "Level06";
 
-    public readonly record struct CrowdResult(int N, int Released, int Live, double MsPerStep, double MsPerFrame, double BytesPerFrame, string Outcome);
+    public readonly record struct CrowdResult(int N, int Released, int Live, double MsPerStep, double MsPerFrame, double BytesPerFrame, double EngineBytesPerFrame, double MainThreadBytesPerFrame, string Outcome);
 
     /// <summary>
     /// N pushers piled in the bridge level, all released at once and walking: the duplicator, animation and the
@@ -35,21 +35,23 @@ internal static class LevelBench
         for (int i = 0; i < 60; i++) level.Frame();
         var host = level.Host;
         sampler?.Start();
-        var step = new double[windows]; var frame = new double[windows]; var bytes = new double[windows];
+        var step = new double[windows]; var frame = new double[windows]; var bytes = new double[windows]; var engine = new double[windows]; var main = new double[windows];
         for (int w = 0; w < windows; w++)
         {
             long steps0 = host.FixedSteps, ticks0 = host.FixedStepTicks;
-            long b0 = GC.GetTotalAllocatedBytes(true);
+            long b0 = GC.GetTotalAllocatedBytes(true), e0 = host.Physics.SolverAllocatedBytes, m0 = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++) level.Frame();
             frame[w] = sw.Elapsed.TotalMilliseconds / frames;
             bytes[w] = (GC.GetTotalAllocatedBytes(true) - b0) / (double)frames;
+            engine[w] = (host.Physics.SolverAllocatedBytes - e0) / (double)frames;
+            main[w] = (GC.GetAllocatedBytesForCurrentThread() - m0) / (double)frames;
             step[w] = (host.FixedStepTicks - ticks0) * 1000.0 / Stopwatch.Frequency / Math.Max(1, host.FixedSteps - steps0);
         }
         sampler?.Stop();
         int live = host.FindComponents<CPusher>().Count(p => p.Released && p.SceneObject.ActiveInHierarchy);
         string outcome = Pushers.Game.Play.CGameManagerBase.Instance?.EndGameState.ToString() ?? "?";
-        return new CrowdResult(n, piler.PushersReleased, live, Stats.Median(step), Stats.Median(frame), Stats.Median(bytes), outcome);
+        return new CrowdResult(n, piler.PushersReleased, live, Stats.Median(step), Stats.Median(frame), Stats.Median(bytes), Stats.Median(engine), Stats.Median(main), outcome);
     }
 
     public readonly record struct PileResult(string Level, int Count, double LoadSec, double LongestFrameMs, string Digest);
@@ -100,12 +102,12 @@ internal static class LevelBench
         {
             case "crowd":
                 Console.WriteLine($"crowd on {BridgeLevel}: N piled, all released, walking over the duplicator and the bridge; medians of 5 one-second windows");
-                Console.WriteLine("    N  released  live  ms/step  ms/frame  bytes/frame  outcome");
+                Console.WriteLine("    N  released  live  ms/step  ms/frame  bytes/frame all threads (the game's thread; in the physics engine)  outcome");
                 foreach (int n in Sizes(args, new[] { 100, 300, 1000 }))
                 {
                     using var sampler = args.Contains("--types") ? new AllocationSampler() : null;
                     var r = Crowd(n, sampler: sampler);
-                    Console.WriteLine($"{r.N,5}  {r.Released,8}{(r.Released == n ? " " : "!")}  {r.Live,4}  {r.MsPerStep,7:F2}  {r.MsPerFrame,8:F2}  {r.BytesPerFrame,11:F0}  {r.Outcome}");
+                    Console.WriteLine($"{r.N,5}  {r.Released,8}{(r.Released == n ? " " : "!")}  {r.Live,4}  {r.MsPerStep,7:F2}  {r.MsPerFrame,8:F2}  {r.BytesPerFrame,11:F0} ({r.MainThreadBytesPerFrame,4:F0}; {r.EngineBytesPerFrame,4:F0})  {r.Outcome}");
                     if (sampler != null)
                         foreach (var (type, bytes) in sampler.Top(15)) Console.WriteLine($"        sampled {bytes,10} B  {type}");
                 }
