@@ -18,12 +18,13 @@ internal static class Cloner
     {
         if (source == null) throw new ArgumentNullException(nameof(source));
         if (source.IsDestroyed) throw new InvalidOperationException($"Cannot clone destroyed object '{source.Name}'.");
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = RentMap();
         var root = CopyTree(source, map);
         foreach (var pair in map)
             if (pair.Key is Component src) CopyFields(src, (Component)pair.Value, map);
         foreach (var pair in map)
             if (pair.Key is Component src) ((Component)pair.Value).OnClonedFrom(src);
+        ReturnMap(map);
 
         var host = parent?.SceneObject.Host ?? Host.Current;
         var scene = parent?.SceneObject.Scene ?? host?.SceneForNewObjects;
@@ -50,11 +51,30 @@ internal static class Cloner
     public static SceneObject CloneAsTemplate(SceneObject source)
     {
         if (source == null) throw new ArgumentNullException(nameof(source));
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = RentMap();
         var root = CopyTree(source, map);
         foreach (var pair in map)
             if (pair.Key is Component src) CopyFields(src, (Component)pair.Value, map);
+        ReturnMap(map);
         return root;
+    }
+
+    // The map of one clone, kept for the next: a figure's map grows to a hundred entries, resizing on the way,
+    // on every duplication in play. A clone made while another is being copied gets a map of its own.
+    [ThreadStatic] static Dictionary<object, object> spareMap;
+
+    static Dictionary<object, object> RentMap()
+    {
+        var map = spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        spareMap = null;
+        return map;
+    }
+
+    static void ReturnMap(Dictionary<object, object> map)
+    {
+        // Emptied, so the copied tree is not kept alive by it; filled again from its start, in the same order.
+        map.Clear();
+        spareMap = map;
     }
 
     static SceneObject CopyTree(SceneObject src, Dictionary<object, object> map)
