@@ -37,8 +37,8 @@ internal static class AllBench
         foreach (int n in new[] { 100, 300, 1000 })
         {
             var r = LevelBench.Crowd(n);
-            Console.WriteLine($"crowd {n}: released {r.Released}, live {r.Live}, {r.MsPerStep:F2} ms/step, {r.MsPerFrame:F2} ms/frame, {r.BytesPerFrame:F0} B/frame on all threads ({r.MainThreadBytesPerFrame:F0} on the game's thread, {r.EngineBytesPerFrame:F0} in the physics engine), {r.Outcome}");
-            Add($"crowd {n} on {LevelBench.BridgeLevel}: released (live)", $"{r.Released} ({r.Live})", "-", $"released = {n}", r.Released == n);
+            Console.WriteLine($"crowd {n}: released {r.Released} ({r.Piled} from the pile, the rest placed in the pen), live {r.Live}, {r.MsPerStep:F2} ms/step, {r.MsPerFrame:F2} ms/frame, {r.BytesPerFrame:F0} B/frame on all threads ({r.MainThreadBytesPerFrame:F0} on the game's thread, {r.EngineBytesPerFrame:F0} in the physics engine), {r.Outcome}");
+            Add($"crowd {n} on {LevelBench.BridgeLevel}: released (live)", $"{r.Released} ({r.Live})", $"{r.Piled} from the pile", $"released = {n}", r.Released == n);
             Add($"crowd {n}: ms per physics step", $"{r.MsPerStep:F2}", n == 1000 ? $"bare engine 1000 capsules, game settings {bare.MedianMs:F2}" : "-",
                 n == 1000 ? "<= 5 ms" : "-", n == 1000 ? r.MsPerStep <= 5 : null);
             Add($"crowd {n}: ms per frame", $"{r.MsPerFrame:F2}", "-", "-", null);

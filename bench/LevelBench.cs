@@ -11,7 +11,7 @@ internal static class LevelBench
     /// <summary>The level with the bridge the crowd and the large pile are measured on.</summary>
     public const string BridgeLevel = "Level06";
 
-    public readonly record struct CrowdResult(int N, int Released, int Live, double MsPerStep, double MsPerFrame, double BytesPerFrame, double EngineBytesPerFrame, double MainThreadBytesPerFrame, string Outcome);
+    public readonly record struct CrowdResult(int N, int Released, int Piled, int Live, double MsPerStep, double MsPerFrame, double BytesPerFrame, double EngineBytesPerFrame, double MainThreadBytesPerFrame, string Outcome);
 
     /// <summary>
     /// N pushers piled in the bridge level, all released at once and walking: the duplicator, animation and the
@@ -24,6 +24,23 @@ internal static class LevelBench
         level.Start();
         if (level.RunUntil(() => level.Pilot.Phase >= CAutoplayPilot.EPhase.Holding, 6000) < 0) throw new InvalidOperationException("the level never started running");
         var piler = CPusherPiler.Instance;
+        int piled = piler.Pushers.Count;
+        // The pile holds fewer than a large N (its spawn point fills up): the rest stand in rows further back in
+        // the pen, which is sized for N, made from the pile's own template as the pile makes them.
+        int missing = n - piled - piler.PushersReleased;
+        if (missing > 0)
+        {
+            var at = piler.Transform.Position;
+            const int columns = 5;
+            const float spacing = 1.2f;
+            for (int i = 0; i < missing; i++)
+            {
+                var spot = new Vector3((i % columns - (columns - 1) / 2f) * spacing, at.Y, at.Z - 8f - i / columns * spacing);
+                var clone = Pushers.Game.Core.CEngineUtil.Clone(piler.PusherPrefab, spot, Quaternion.Identity);
+                piler.Pushers.Insert(0, clone.GetComponent<CPusher>());
+            }
+            level.Frame(); // their first frame: the start of each, before it is let go
+        }
         // The game lets one go per release interval; the crowd is measured once all of them walk.
         while (piler.Pushers.Count > 0)
         {
@@ -51,7 +68,7 @@ internal static class LevelBench
         sampler?.Stop();
         int live = host.FindComponents<CPusher>().Count(p => p.Released && p.SceneObject.ActiveInHierarchy);
         string outcome = Pushers.Game.Play.CGameManagerBase.Instance?.EndGameState.ToString() ?? "?";
-        return new CrowdResult(n, piler.PushersReleased, live, Stats.Median(step), Stats.Median(frame), Stats.Median(bytes), Stats.Median(engine), Stats.Median(main), outcome);
+        return new CrowdResult(n, piler.PushersReleased, piled, live, Stats.Median(step), Stats.Median(frame), Stats.Median(bytes), Stats.Median(engine), Stats.Median(main), outcome);
     }
 
     public readonly record struct PileResult(string Level, int Count, double LoadSec, double LongestFrameMs, string Digest);
@@ -102,12 +119,12 @@ internal static class LevelBench
         {
             case "crowd":
                 Console.WriteLine($"crowd on {BridgeLevel}: N piled, all released, walking over the duplicator and the bridge; medians of 5 one-second windows");
-                Console.WriteLine("    N  released  live  ms/step  ms/frame  bytes/frame all threads (the game's thread; in the physics engine)  outcome");
+                Console.WriteLine("    N  released (piled)  live  ms/step  ms/frame  bytes/frame all threads (the game's thread; in the physics engine)  outcome");
                 foreach (int n in Sizes(args, new[] { 100, 300, 1000 }))
                 {
                     using var sampler = args.Contains("--types") ? new AllocationSampler() : null;
                     var r = Crowd(n, sampler: sampler);
-                    Console.WriteLine($"{r.N,5}  {r.Released,8}{(r.Released == n ? " " : "!")}  {r.Live,4}  {r.MsPerStep,7:F2}  {r.MsPerFrame,8:F2}  {r.BytesPerFrame,11:F0} ({r.MainThreadBytesPerFrame,4:F0}; {r.EngineBytesPerFrame,4:F0})  {r.Outcome}");
+                    Console.WriteLine($"{r.N,5}  {r.Released,8}{(r.Released == n ? " " : "!")} ({r.Piled,5})  {r.Live,4}  {r.MsPerStep,7:F2}  {r.MsPerFrame,8:F2}  {r.BytesPerFrame,11:F0} ({r.MainThreadBytesPerFrame,4:F0}; {r.EngineBytesPerFrame,4:F0})  {r.Outcome}");
                     if (sampler != null)
                         foreach (var (type, bytes) in sampler.Top(15)) Console.WriteLine($"        sampled {bytes,10} B  {type}");
                 }
