@@ -3,13 +3,13 @@ using Pushers.Game.App;
 
 namespace Pushers.Bench;
 
-/// <summary>Where a headless autoplay's time goes inside the process: loading to the menu, physics steps, the rest of the frames.</summary>
+/// <summary>Where a headless autoplay's time goes inside the process: loading to the menu, the fixed physics steps (the pile settles inside them), the rest of the frames.</summary>
 internal static class HeadlessProfile
 {
     public static int Run(string[] args)
     {
         var scenes = args.Length > 1 ? args[1].Split(',').ToList() : ShippedLevel.LevelScenes();
-        Console.WriteLine("level      load+pile s  frames  physics s  other frame work s  simulated s");
+        Console.WriteLine("level      load to menu s  frames  physics s (fixed steps, the pile settling in them)  other frame work s  simulated s");
         foreach (var scene in scenes)
         {
             using var level = new ShippedLevel(scene, 10);
