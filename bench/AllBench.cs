@@ -37,12 +37,23 @@ internal static class AllBench
         foreach (int n in new[] { 100, 300, 1000 })
         {
             var r = LevelBench.Crowd(n);
-            Console.WriteLine($"crowd {n}: released {r.Released}, live {r.Live}, {r.MsPerStep:F2} ms/step, {r.MsPerFrame:F2} ms/frame, {r.BytesPerFrame:F0} B/frame, {r.Outcome}");
-            Add($"crowd {n} on {LevelBench.BridgeLevel}: released (live)", $"{r.Released} ({r.Live})", "-", $"released = {n}", r.Released == n);
+            Console.WriteLine($"crowd {n}: released {r.Released} ({r.Piled} from the pile, the rest placed in the pen), live {r.Live}, {r.MsPerStep:F2} ms/step, {r.MsPerFrame:F2} ms/frame, {r.BytesPerFrame:F0} B/frame on all threads ({r.MainThreadBytesPerFrame:F0} on the game's thread, {r.EngineBytesPerFrame:F0} in the physics engine), {r.Outcome}");
+            Add($"crowd {n} on {LevelBench.BridgeLevel}: released (live)", $"{r.Released} ({r.Live})", $"{r.Piled} from the pile", $"released = {n}", r.Released == n);
             Add($"crowd {n}: ms per physics step", $"{r.MsPerStep:F2}", n == 1000 ? $"bare engine 1000 capsules, game settings {bare.MedianMs:F2}" : "-",
                 n == 1000 ? "<= 5 ms" : "-", n == 1000 ? r.MsPerStep <= 5 : null);
             Add($"crowd {n}: ms per frame", $"{r.MsPerFrame:F2}", "-", "-", null);
-            Add($"crowd {n}: bytes per frame", $"{r.BytesPerFrame:F0}", "-", "0", r.BytesPerFrame == 0);
+            Add($"crowd {n}: bytes per frame, all threads", $"{r.BytesPerFrame:F0}", $"game's thread {r.MainThreadBytesPerFrame:F0}, physics engine's own {r.EngineBytesPerFrame:F0}", "0", r.BytesPerFrame == 0);
+        }
+
+        Section("play");
+        foreach (var (release, played, what) in new[] { (18, 0, "a win"), (50, 5, "a flood"), (8, 0, "a stall") })
+        {
+            var phases = PlayAllocation.Measure(LevelBench.BridgeLevel, release, played).Where(p => p.Phase >= Pushers.Game.App.CAutoplayPilot.EPhase.Holding).ToList();
+            int frames = phases.Sum(p => p.Frames), allocating = phases.Sum(p => p.FramesAllocating);
+            long bytes = phases.Sum(p => p.Bytes), engine = phases.Sum(p => p.SolverBytes);
+            Console.WriteLine($"real play {LevelBench.BridgeLevel} release {release} ({what}): {frames} frames from the first hold to the result, {bytes - engine} B ours in {allocating} frames, {engine} B in the physics engine");
+            Add($"real play {LevelBench.BridgeLevel}, {release} released ({what}): bytes per frame, ours ({allocating} of {frames} frames allocate)",
+                $"{(bytes - engine) / (double)frames:F0}", $"physics engine's own {engine / (double)frames:F0}", "0", bytes == 0);
         }
 
         Section("pileup");
@@ -63,16 +74,16 @@ internal static class AllBench
         foreach (var scene in ShippedLevel.LevelScenes())
         {
             var (wall, sim) = LevelBench.Headless(scene);
-            Console.WriteLine($"headless {scene}: {wall:F2} s wall for {sim:F1} s simulated");
-            Add($"headless {scene}: x real time (whole process)", $"{sim / wall:F1}", "1 (real time)", ">= 50", sim / wall >= 50);
+            Console.WriteLine($"headless {scene}: {wall.Published:F2} s wall published, {wall.Build:F2} s plain build, for {sim:F1} s simulated");
+            Add($"headless {scene}: x real time (whole process, published)", $"{sim / wall.Published:F1}", $"plain build {sim / wall.Build:F1}", ">= 50", sim / wall.Published >= 50);
         }
 
         Section("startup");
         foreach (var scene in ShippedLevel.LevelScenes())
         {
-            double s = LevelBench.StartUp(scene);
-            Console.WriteLine($"start-up {scene}: {s:F3} s");
-            Add($"start-up {scene}: launch to playable and exit, s", $"{s:F3}", "-", "<= 1.0 s", s <= 1.0);
+            var s = LevelBench.StartUp(scene);
+            Console.WriteLine($"start-up {scene}: published {s.Published:F3} s, plain build {s.Build:F3} s");
+            Add($"start-up {scene}: launch to playable and exit, published, s", $"{s.Published:F3}", $"plain build {s.Build:F3}", "<= 1.0 s", s.Published <= 1.0);
         }
 
         Section("spline");

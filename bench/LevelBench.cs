@@ -11,7 +11,7 @@ internal static class LevelBench
     /// <summary>The level with the bridge the crowd and the large pile are measured on.</summary>
     public const string BridgeLevel = "Level06";
 
-    public readonly record struct CrowdResult(int N, int Released, int Live, double MsPerStep, double MsPerFrame, double BytesPerFrame, string Outcome);
+    public readonly record struct CrowdResult(int N, int Released, int Piled, int Live, double MsPerStep, double MsPerFrame, double BytesPerFrame, double EngineBytesPerFrame, double MainThreadBytesPerFrame, string Outcome);
 
     /// <summary>
     /// N pushers piled in the bridge level, all released at once and walking: the duplicator, animation and the
@@ -24,6 +24,23 @@ internal static class LevelBench
         level.Start();
         if (level.RunUntil(() => level.Pilot.Phase >= CAutoplayPilot.EPhase.Holding, 6000) < 0) throw new InvalidOperationException("the level never started running");
         var piler = CPusherPiler.Instance;
+        int piled = piler.Pushers.Count;
+        // The pile holds fewer than a large N (its spawn point fills up): the rest stand in rows further back in
+        // the pen, which is sized for N, made from the pile's own template as the pile makes them.
+        int missing = n - piled - piler.PushersReleased;
+        if (missing > 0)
+        {
+            var at = piler.Transform.Position;
+            const int columns = 5;
+            const float spacing = 1.2f;
+            for (int i = 0; i < missing; i++)
+            {
+                var spot = new Vector3((i % columns - (columns - 1) / 2f) * spacing, at.Y, at.Z - 8f - i / columns * spacing);
+                var clone = Pushers.Game.Core.CEngineUtil.Clone(piler.PusherPrefab, spot, Quaternion.Identity);
+                piler.Pushers.Insert(0, clone.GetComponent<CPusher>());
+            }
+            level.Frame(); // their first frame: the start of each, before it is let go
+        }
         // The game lets one go per release interval; the crowd is measured once all of them walk.
         while (piler.Pushers.Count > 0)
         {
@@ -35,21 +52,23 @@ internal static class LevelBench
         for (int i = 0; i < 60; i++) level.Frame();
         var host = level.Host;
         sampler?.Start();
-        var step = new double[windows]; var frame = new double[windows]; var bytes = new double[windows];
+        var step = new double[windows]; var frame = new double[windows]; var bytes = new double[windows]; var engine = new double[windows]; var main = new double[windows];
         for (int w = 0; w < windows; w++)
         {
             long steps0 = host.FixedSteps, ticks0 = host.FixedStepTicks;
-            long b0 = GC.GetTotalAllocatedBytes(true);
+            long b0 = GC.GetTotalAllocatedBytes(true), e0 = host.Physics.SolverAllocatedBytes, m0 = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++) level.Frame();
             frame[w] = sw.Elapsed.TotalMilliseconds / frames;
             bytes[w] = (GC.GetTotalAllocatedBytes(true) - b0) / (double)frames;
+            engine[w] = (host.Physics.SolverAllocatedBytes - e0) / (double)frames;
+            main[w] = (GC.GetAllocatedBytesForCurrentThread() - m0) / (double)frames;
             step[w] = (host.FixedStepTicks - ticks0) * 1000.0 / Stopwatch.Frequency / Math.Max(1, host.FixedSteps - steps0);
         }
         sampler?.Stop();
         int live = host.FindComponents<CPusher>().Count(p => p.Released && p.SceneObject.ActiveInHierarchy);
         string outcome = Pushers.Game.Play.CGameManagerBase.Instance?.EndGameState.ToString() ?? "?";
-        return new CrowdResult(n, piler.PushersReleased, live, Stats.Median(step), Stats.Median(frame), Stats.Median(bytes), outcome);
+        return new CrowdResult(n, piler.PushersReleased, piled, live, Stats.Median(step), Stats.Median(frame), Stats.Median(bytes), Stats.Median(engine), Stats.Median(main), outcome);
     }
 
     public readonly record struct PileResult(string Level, int Count, double LoadSec, double LongestFrameMs, string Digest);
@@ -100,12 +119,12 @@ internal static class LevelBench
         {
             case "crowd":
                 Console.WriteLine($"crowd on {BridgeLevel}: N piled, all released, walking over the duplicator and the bridge; medians of 5 one-second windows");
-                Console.WriteLine("    N  released  live  ms/step  ms/frame  bytes/frame  outcome");
+                Console.WriteLine("    N  released (piled)  live  ms/step  ms/frame  bytes/frame all threads (the game's thread; in the physics engine)  outcome");
                 foreach (int n in Sizes(args, new[] { 100, 300, 1000 }))
                 {
                     using var sampler = args.Contains("--types") ? new AllocationSampler() : null;
                     var r = Crowd(n, sampler: sampler);
-                    Console.WriteLine($"{r.N,5}  {r.Released,8}{(r.Released == n ? " " : "!")}  {r.Live,4}  {r.MsPerStep,7:F2}  {r.MsPerFrame,8:F2}  {r.BytesPerFrame,11:F0}  {r.Outcome}");
+                    Console.WriteLine($"{r.N,5}  {r.Released,8}{(r.Released == n ? " " : "!")} ({r.Piled,5})  {r.Live,4}  {r.MsPerStep,7:F2}  {r.MsPerFrame,8:F2}  {r.BytesPerFrame,11:F0} ({r.MainThreadBytesPerFrame,4:F0}; {r.EngineBytesPerFrame,4:F0})  {r.Outcome}");
                     if (sampler != null)
                         foreach (var (type, bytes) in sampler.Top(15)) Console.WriteLine($"        sampled {bytes,10} B  {type}");
                 }
@@ -121,17 +140,21 @@ internal static class LevelBench
                 }
                 return 0;
             case "headless":
-                Console.WriteLine("headless: each shipped level autoplayed as a whole process (farm-bench, median of 5); simulated seconds counted in-process");
-                Console.WriteLine("level      wall s  simulated s  x real time");
+                Console.WriteLine("headless: each shipped level autoplayed as a whole process, the published game and the plain build in turn (farm-bench, medians of 5); simulated seconds counted in-process");
+                Console.WriteLine("level      wall s published  wall s build  simulated s  x real time published  build");
                 foreach (var scene in ShippedLevel.LevelScenes())
                 {
                     var (wall, sim) = Headless(scene);
-                    Console.WriteLine($"{scene,-9}  {wall,6:F2}  {sim,11:F1}  {sim / wall,10:F1}");
+                    Console.WriteLine($"{scene,-9}  {wall.Published,16:F2}  {wall.Build,12:F2}  {sim,11:F1}  {sim / wall.Published,21:F1}  {sim / wall.Build,5:F1}");
                 }
                 return 0;
             case "startup":
-                Console.WriteLine("start-up: launch to the level's menu on a settled pile and exit, whole process (farm-bench, median of 5)");
-                foreach (var scene in ShippedLevel.LevelScenes()) Console.WriteLine($"{scene,-9}  {StartUp(scene),6:F3} s");
+                Console.WriteLine("start-up: launch to the level's menu on a settled pile and exit, whole process, the published game and the plain build in turn (farm-bench, medians of 5)");
+                foreach (var scene in ShippedLevel.LevelScenes())
+                {
+                    var s = StartUp(scene);
+                    Console.WriteLine($"{scene,-9}  published {s.Published,6:F3} s  build {s.Build,6:F3} s");
+                }
                 return 0;
             default:
                 Console.Error.WriteLine("level benchmarks: crowd [--n 100,300,1000] [--types] | pileup | headless | startup");
@@ -152,9 +175,9 @@ internal static class LevelBench
     }
 
     /// <summary>The autoplay's whole process, timed from outside; and the game seconds it simulates.</summary>
-    public static (double wall, double simulated) Headless(string scene)
+    public static (WholeProcess.Pair wall, double simulated) Headless(string scene)
     {
-        double wall = WholeProcess.Seconds(300, "--headless", "--autoplay", "--scene", scene);
+        var wall = WholeProcess.Seconds(300, "--headless", "--autoplay", "--scene", scene);
         return (wall, SimulatedSeconds(scene, 10));
     }
 
@@ -162,7 +185,7 @@ internal static class LevelBench
     /// Launch to the level's menu on its settled pile, then exit: the process runs as many frames as the same start
     /// takes in this process (the game's flow is deterministic), one more for safety; an upper bound of launch to playable.
     /// </summary>
-    public static double StartUp(string scene)
+    public static WholeProcess.Pair StartUp(string scene)
     {
         int frames = FramesToMenu(scene) + 1;
         return WholeProcess.Seconds(120, "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scene", scene);

@@ -34,8 +34,8 @@ internal static class PhysicsBench
             }
         }
         if (threads > 0) PhysicsWorld.WorkerThreads = threads;
-        Console.WriteLine($"physics crowd: dt {CrowdRules.Dt}, {warmup} warm-up steps then {steps} measured, {Environment.ProcessorCount} cores, {PhysicsWorld.WorkerThreads} worker threads");
-        Console.WriteLine("settings                            capsules  threads  on road layer/direct  layer ms/step (p95)   direct ms/step (p95)   ratio   B/step layer (own) direct   GCs layer (0/1/2)  mean z layer/direct");
+        Console.WriteLine($"physics crowd: dt {CrowdRules.Dt}, {warmup} warm-up steps then {steps} measured, the two crowds stepped in turn, {Environment.ProcessorCount} cores, {PhysicsWorld.WorkerThreads} worker threads");
+        Console.WriteLine("settings                            capsules  threads  on road layer/direct  layer ms/step (p95)   direct ms/step (p95)   ratio   B/step layer (own) direct   GCs both (0/1/2)   mean z layer/direct");
         foreach (var settings in new[] { CrowdSettings.Game, CrowdSettings.OneSubstep })
         foreach (bool mt in new[] { false, true })
         foreach (int n in sizes)
@@ -51,58 +51,63 @@ internal static class PhysicsBench
 
     static bool warmed;
 
+    /// <summary>
+    /// Both crowds built side by side and stepped in turn, direct then layer, step by step through the same window:
+    /// a machine whose speed drifts (other work starting or ending) slows both columns alike, so the ratio stays fair.
+    /// </summary>
     public static Pair MeasurePair(int n, bool mt, CrowdSettings settings, int warmup, int steps)
     {
         if (!warmed)
         {
             // A short run of each first, so neither pays for compiling the other.
-            Measure(() => new DirectCrowd(50, false, settings), 30, 30);
-            Measure(() => new LayerCrowd(50, false, settings), 30, 30);
+            using (var d = new DirectCrowd(50, false, settings)) using (var l = new LayerCrowd(50, false, settings)) Interleave(d, l, 30, 30);
             warmed = true;
         }
-        var direct = Measure(() => new DirectCrowd(n, mt, settings), warmup, steps);
-        var layer = Measure(() => new LayerCrowd(n, mt, settings), warmup, steps);
-        return new Pair(n, mt, settings, layer, direct);
+        using var direct = new DirectCrowd(n, mt, settings);
+        using var layer = new LayerCrowd(n, mt, settings);
+        var (d2, l2) = Interleave(direct, layer, warmup, steps);
+        return new Pair(n, mt, settings, l2, d2);
+    }
+
+    static (Result direct, Result layer) Interleave(DirectCrowd direct, LayerCrowd layer, int warmup, int steps)
+    {
+        for (int i = 0; i < warmup; i++) { direct.Step(); layer.Step(); }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var dt = new double[steps];
+        var lt = new double[steps];
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        long dBytes = 0, lBytes = 0, lOwn = 0, dRoad = 0, lRoad = 0;
+        var sw = new Stopwatch();
+        for (int i = 0; i < steps; i++)
+        {
+            long b0 = GC.GetTotalAllocatedBytes(true);
+            sw.Restart();
+            direct.Step();
+            dt[i] = sw.Elapsed.TotalMilliseconds;
+            long b1 = GC.GetTotalAllocatedBytes(true);
+            long main = GC.GetAllocatedBytesForCurrentThread(), engine = layer.EngineBytes;
+            sw.Restart();
+            layer.Step();
+            lt[i] = sw.Elapsed.TotalMilliseconds;
+            // Our layer's own share: what the main thread allocated outside the engine's steps.
+            lOwn += GC.GetAllocatedBytesForCurrentThread() - main - (layer.EngineBytes - engine);
+            lBytes += GC.GetTotalAllocatedBytes(true) - b1;
+            dBytes += b1 - b0;
+            dRoad += direct.OnRoad;
+            lRoad += layer.OnRoad;
+        }
+        int c0 = GC.CollectionCount(0) - g0, c1 = GC.CollectionCount(1) - g1, c2 = GC.CollectionCount(2) - g2;
+        var d = new Result(Stats.Median(dt), dt.Average(), Percentile(dt, 0.95), (double)dBytes / steps, 0, c0, c1, c2, direct.MeanZ(), (double)dRoad / steps);
+        var l = new Result(Stats.Median(lt), lt.Average(), Percentile(lt, 0.95), (double)lBytes / steps, (double)lOwn / steps, c0, c1, c2, layer.MeanZ(), (double)lRoad / steps);
+        return (d, l);
     }
 
     public static void Print(Pair p)
     {
         var (layer, direct) = (p.Layer, p.Direct);
         Console.WriteLine($"{p.Settings.Name,-34}  {p.N,8}  {(p.Multithreaded ? "multi" : "1"),7}  {layer.MeanOnRoad,7:F0} / {direct.MeanOnRoad,-7:F0}     {layer.MeanMs,8:F3} ({layer.P95Ms,6:F3})      {direct.MeanMs,8:F3} ({direct.P95Ms,6:F3})     {p.Ratio,5:F2}   {layer.BytesPerStep,7:F0} ({layer.OwnBytesPerStep,4:F0}) {direct.BytesPerStep,7:F0}   {layer.Gen0,6}/{layer.Gen1}/{layer.Gen2}           {layer.MeanZ,6:F2} / {direct.MeanZ,6:F2}");
-    }
-
-    static Result Measure<T>(Func<T> make, int warmup, int steps) where T : IDisposable
-    {
-        var crowd = make();
-        try
-        {
-            var step = StepOf(crowd);
-            for (int i = 0; i < warmup; i++) step();
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
-            var times = new double[steps];
-            int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
-            long engineBefore = crowd is LayerCrowd l0 ? l0.EngineBytes : 0;
-            long bytes = GC.GetTotalAllocatedBytes(true);
-            long mainThread = GC.GetAllocatedBytesForCurrentThread();
-            var sw = new Stopwatch();
-            long onRoad = 0;
-            for (int i = 0; i < steps; i++)
-            {
-                sw.Restart();
-                step();
-                times[i] = sw.Elapsed.TotalMilliseconds;
-                onRoad += OnRoadOf(crowd);
-            }
-            long allocated = GC.GetTotalAllocatedBytes(true) - bytes;
-            // Our layer's own share: what the main thread allocated outside the engine's steps.
-            long own = crowd is LayerCrowd lc ? GC.GetAllocatedBytesForCurrentThread() - mainThread - (lc.EngineBytes - engineBefore) : 0;
-            var result = new Result(Stats.Median(times), times.Average(), Percentile(times, 0.95), (double)allocated / steps, (double)own / steps,
-                GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, MeanZOf(crowd), (double)onRoad / steps);
-            return result;
-        }
-        finally { crowd.Dispose(); }
     }
 
     static Action StepOf(object crowd) => crowd switch

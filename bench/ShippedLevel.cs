@@ -21,7 +21,7 @@ internal sealed class ShippedLevel : IDisposable
     public readonly CAutoplayPilot Pilot;
     readonly string root;
 
-    public ShippedLevel(string scene, int release, IReadOnlyDictionary<string, JsonNode> trackChanges = null, int seed = 1)
+    public ShippedLevel(string scene, int release, IReadOnlyDictionary<string, JsonNode> trackChanges = null, int seed = 1, int? levelsPlayed = null)
     {
         ResetSingletons();
         root = Path.Combine(Path.GetTempPath(), "pushers-bench-level", Guid.NewGuid().ToString("N"));
@@ -34,7 +34,7 @@ internal sealed class ShippedLevel : IDisposable
         if (index < 1) throw new ArgumentException($"'{scene}' is not a level scene of the build");
         Host.Settings.SetInt("CurrentSceneInd", index);
         Host.Settings.SetInt("LastSceneInd", index);
-        Host.Settings.SetInt("TotalUniqueLevelPlayed", index - 1);
+        Host.Settings.SetInt("TotalUniqueLevelPlayed", levelsPlayed ?? index - 1);
         Pilot = new CAutoplayPilot { ReleaseCount = release, TimeLimitSec = 120f };
     }
 

@@ -18,12 +18,13 @@ internal static class Cloner
     {
         if (source == null) throw new ArgumentNullException(nameof(source));
         if (source.IsDestroyed) throw new InvalidOperationException($"Cannot clone destroyed object '{source.Name}'.");
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = RentMap();
         var root = CopyTree(source, map);
         foreach (var pair in map)
             if (pair.Key is Component src) CopyFields(src, (Component)pair.Value, map);
         foreach (var pair in map)
             if (pair.Key is Component src) ((Component)pair.Value).OnClonedFrom(src);
+        ReturnMap(map);
 
         var host = parent?.SceneObject.Host ?? Host.Current;
         var scene = parent?.SceneObject.Scene ?? host?.SceneForNewObjects;
@@ -50,11 +51,30 @@ internal static class Cloner
     public static SceneObject CloneAsTemplate(SceneObject source)
     {
         if (source == null) throw new ArgumentNullException(nameof(source));
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = RentMap();
         var root = CopyTree(source, map);
         foreach (var pair in map)
             if (pair.Key is Component src) CopyFields(src, (Component)pair.Value, map);
+        ReturnMap(map);
         return root;
+    }
+
+    // The map of one clone, kept for the next: a figure's map grows to a hundred entries, resizing on the way,
+    // on every duplication in play. A clone made while another is being copied gets a map of its own.
+    [ThreadStatic] static Dictionary<object, object> spareMap;
+
+    static Dictionary<object, object> RentMap()
+    {
+        var map = spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        spareMap = null;
+        return map;
+    }
+
+    static void ReturnMap(Dictionary<object, object> map)
+    {
+        // Emptied, so the copied tree is not kept alive by it; filled again from its start, in the same order.
+        map.Clear();
+        spareMap = map;
     }
 
     static SceneObject CopyTree(SceneObject src, Dictionary<object, object> map)
@@ -83,10 +103,25 @@ internal static class Cloner
         return dst;
     }
 
-    static void CopyFields(Component src, Component dst, Dictionary<object, object> map)
-    {
-        foreach (var f in FieldsOf(src.GetType())) f.SetValue(dst, CopyValue(f.GetValue(src), f.FieldType, map, 0));
-    }
+    static void CopyFields(Component src, Component dst, Dictionary<object, object> map) => CopyPlan.ForComponent(src.GetType()).Copy(src, dst, map, 0);
+
+    /// <summary>
+    /// A declared field type whose values the copy hands over unchanged whatever they hold: numbers, enumerations,
+    /// strings and structs without references.
+    /// </summary>
+    internal static bool IsPlainValue(Type t) =>
+        t.IsPrimitive || t.IsEnum || t == typeof(string) || t.IsValueType && !HasReferences(t);
+
+    /// <summary>
+    /// A declared type whose values come out of the copy equal to what went in, so a plain assignment copies them:
+    /// plain values, and structs that are either not [Serializable] (handed over as they are) or [Serializable] with
+    /// only such fields and no delegate (copied member by member into an equal struct).
+    /// </summary>
+    internal static bool IsTransparent(Type t) => IsPlainValue(t) || t.IsValueType && transparentCache.GetOrAdd(t, static k =>
+        !k.IsDefined(typeof(SerializableAttribute), false)
+        || k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).All(f => !typeof(Delegate).IsAssignableFrom(f.FieldType) && IsTransparent(f.FieldType)));
+
+    static readonly ConcurrentDictionary<Type, bool> transparentCache = new();
 
     /// <summary>Public instance fields and [Authored] ones, from the type up to <see cref="Component"/>.</summary>
     internal static FieldInfo[] FieldsOf(Type type) => fieldCache.GetOrAdd(type, static t =>
@@ -105,7 +140,7 @@ internal static class Cloner
         return list.ToArray();
     });
 
-    static object CopyValue(object value, Type declared, Dictionary<object, object> map, int depth)
+    internal static object CopyValue(object value, Type declared, Dictionary<object, object> map, int depth)
     {
         if (value == null) return null;
         var t = value.GetType();
@@ -115,12 +150,17 @@ internal static class Cloner
         if (depth > 16) return value;
         if (value is Array arr)
         {
+            // Numbers and plain structs come out of the copy unchanged: a memberwise copy of the array is the same.
+            if (t.IsSZArray && IsTransparent(t.GetElementType()!)) return arr.Clone();
             var copy = Array.CreateInstance(t.GetElementType()!, arr.Length);
             for (int i = 0; i < arr.Length; i++) copy.SetValue(CopyValue(arr.GetValue(i), t.GetElementType(), map, depth + 1), i);
             return copy;
         }
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
+            var et0 = t.GetGenericArguments()[0];
+            if (IsTransparent(et0)) return plainListCopies.GetOrAdd(t, static lt => (Func<object, object>)CopyPlainListMethod
+                .MakeGenericMethod(lt.GetGenericArguments()[0]).CreateDelegate(typeof(Func<object, object>)))(value);
             var src = (IList)value;
             var copy = (IList)Activator.CreateInstance(t, src.Count)!;
             var et = t.GetGenericArguments()[0];
@@ -129,7 +169,13 @@ internal static class Cloner
         }
         if (t.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(t))
         {
-            var copy = t.IsValueType ? Activator.CreateInstance(t) : System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(t);
+            if (!t.IsValueType)
+            {
+                var record = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(t);
+                CopyPlan.ForRecord(t).Copy(value, record, map, depth + 1);
+                return record;
+            }
+            var copy = Activator.CreateInstance(t);
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
             {
                 if (typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
@@ -139,6 +185,12 @@ internal static class Cloner
         }
         return value;
     }
+
+    static readonly ConcurrentDictionary<Type, Func<object, object>> plainListCopies = new();
+    static readonly System.Reflection.MethodInfo CopyPlainListMethod = typeof(Cloner).GetMethod(nameof(CopyPlainList), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    // The same count and capacity as adding the items one by one to a list made with room for them all.
+    static object CopyPlainList<T>(object source) => new List<T>((List<T>)source);
 
     static readonly ConcurrentDictionary<Type, bool> refCache = new();
 

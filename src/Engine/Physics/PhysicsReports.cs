@@ -32,8 +32,9 @@ internal struct ContactSnapshot
 internal sealed class PhysicsReports
 {
     readonly Host host;
-    List<PhysicsReport> queued = new(), delivering = new();
-    readonly List<PhysicsReport> found = new(), breaks = new();
+    // Sized for a crowd standing in the level's triggers, so a step's reports do not grow them in play.
+    List<PhysicsReport> queued = new(64), delivering = new(64);
+    readonly List<PhysicsReport> found = new(512), breaks = new(16);
     readonly Collision collision = new();
 
     public PhysicsReports(Host host) { this.host = host; }

@@ -22,7 +22,9 @@ public sealed partial class PhysicsWorld
             MakePendingJoints();
             PrepareBodies(dt);
             FollowStaticTransforms();
+            long solverStart = GC.GetAllocatedBytesForCurrentThread();
             world.Step(dt, multithreaded);
+            SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - solverStart;
             ClearForces();
             GuardAfterStep();
             SyncTransforms();

@@ -138,6 +138,13 @@ public sealed partial class PhysicsWorld : IDisposable
     public int BodyCount => bodies.Count;
     /// <summary>Bodies placed where code moved their transforms, since the world was made.</summary>
     public int Teleports { get; private set; }
+
+    /// <summary>
+    /// Bytes the physics engine allocated inside its own steps on this thread, since the world was made: its
+    /// contact and island bookkeeping grows as new pairs of bodies meet. Kept apart so allocation tests can tell
+    /// the engine's share from ours.
+    /// </summary>
+    public long SolverAllocatedBytes { get; private set; }
     public int StaticColliderCount => statics.Count;
     public int JointCount => joints.Count;
 

@@ -14,13 +14,14 @@ internal sealed class TriggerTracker
     internal sealed class Volume
     {
         public Collider Collider;
-        public List<Collider> Inside = new();
-        public List<Collider> Found = new();
+        // Sized for a crowd at once: growing while the crowd walks in would allocate in the middle of play.
+        public List<Collider> Inside = new(64);
+        public List<Collider> Found = new(64);
     }
 
     readonly PhysicsWorld world;
     readonly List<Volume> volumes = new();
-    readonly List<IDynamicTreeProxy> candidates = new();
+    readonly List<IDynamicTreeProxy> candidates = new(256);
     int token;
 
     public TriggerTracker(PhysicsWorld world) { this.world = world; }

@@ -25,8 +25,13 @@ public sealed class SettingsStore
     bool dirty;
 
     public string FilePath { get; }
-    public string BackupPath => FilePath + ".bak";
-    string TempPath => FilePath + ".tmp";
+    public string BackupPath { get; }
+    readonly string tempPath;
+    // A save in the middle of play (a reward paid, a level won) should cost the file and little else: the paths,
+    // the writer and the key lists are made once and reused.
+    string folder;
+    Utf8JsonWriter writer;
+    readonly List<string> sortedKeys = new();
 
     /// <summary>When set, changes wait for <see cref="Flush"/> instead of being written at once.</summary>
     public bool DeferWrites { get; set; }
@@ -41,6 +46,8 @@ public sealed class SettingsStore
     public SettingsStore(string filePath, LogBook log)
     {
         FilePath = filePath;
+        BackupPath = filePath + ".bak";
+        tempPath = filePath + ".tmp";
         this.log = log;
         Load();
     }
@@ -171,26 +178,36 @@ public sealed class SettingsStore
     {
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+            folder ??= Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
             Directory.CreateDirectory(folder);
-            var root = new JsonObject
+            // The writer collects the whole document and hands it to the file in one write: no second buffer.
+            using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
-                ["version"] = FormatVersion,
-                ["ints"] = ToObject(ints, v => JsonValue.Create(v)),
-                ["floats"] = ToObject(floats, v => JsonValue.Create(v)),
-                ["strings"] = ToObject(strings, v => JsonValue.Create(v)),
-            };
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true });
-                root.WriteTo(w);
-                w.Flush();
+                var w = writer ??= new Utf8JsonWriter(Stream.Null, new JsonWriterOptions { Indented = true });
+                w.Reset(fs);
+                try
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("version", FormatVersion);
+                    w.WriteStartObject("ints");
+                    foreach (var k in Sorted(ints.Keys)) w.WriteNumber(k, ints[k]);
+                    w.WriteEndObject();
+                    w.WriteStartObject("floats");
+                    foreach (var k in Sorted(floats.Keys)) w.WriteNumber(k, floats[k]);
+                    w.WriteEndObject();
+                    w.WriteStartObject("strings");
+                    foreach (var k in Sorted(strings.Keys)) w.WriteString(k, strings[k]);
+                    w.WriteEndObject();
+                    w.WriteEndObject();
+                    w.Flush();
+                }
+                finally { w.Reset(Stream.Null); }
                 fs.Flush(true);
             }
             BeforeReplace?.Invoke();
             // Renames only: the good file is never copied, so no moment holds a half-written backup.
             if (File.Exists(FilePath)) File.Move(FilePath, BackupPath, true);
-            File.Move(TempPath, FilePath, true);
+            File.Move(tempPath, FilePath, true);
             FolderSync.Sync(folder);
             WriteCount++;
         }
@@ -200,11 +217,13 @@ public sealed class SettingsStore
         }
     }
 
-    static JsonObject ToObject<T>(Dictionary<string, T> d, Func<T, JsonNode> make)
+    /// <summary>The keys in ordinal order, in a list this store reuses (valid until the next call).</summary>
+    List<string> Sorted(ICollection<string> keys)
     {
-        var o = new JsonObject();
-        foreach (var k in d.Keys.OrderBy(k => k, StringComparer.Ordinal)) o[k] = make(d[k]);
-        return o;
+        sortedKeys.Clear();
+        sortedKeys.AddRange(keys);
+        sortedKeys.Sort(StringComparer.Ordinal);
+        return sortedKeys;
     }
 }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Pushers.Engine.UI;
 
 namespace Pushers.Game.Core;
@@ -19,7 +18,7 @@ public struct SIntLabel
         if (text != null && ReferenceEquals(target, label) && shown == value && ReferenceEquals(target.Text, text)) return;
         label = target;
         shown = value;
-        text = value.ToString(CultureInfo.InvariantCulture);
+        text = CIntTexts.Of(value);
         target.Text = text;
     }
 }

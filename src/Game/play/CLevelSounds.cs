@@ -33,6 +33,7 @@ public class CLevelSounds : Component
         Instance = this;
         mAudioSource = GetComponent<AudioSource>();
         if (mAudioSource == null) Log.Error($"CLevelSounds on '{SceneObject.Name}' needs an AudioSource on the same object; the level stays silent");
+        foreach (var sound in new[] { ReleaseSound, PushSound, WinSound, FailSound }) sound?.Preload(SceneObject.Host);
     }
 
     public void PlayRelease()

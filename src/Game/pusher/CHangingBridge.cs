@@ -40,7 +40,8 @@ public class CHangingBridge : Component
 
     protected override void OnStart()
     {
-        Pushers = new List<Collider>();
+        // Room for a flood from the start: the list growing under the crowd would allocate in the middle of play.
+        Pushers = new List<Collider>(256);
         StartRoutine(BridgeVibrationCo());
     }
 

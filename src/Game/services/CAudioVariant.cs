@@ -40,6 +40,16 @@ public class CAudioVariant
         LastTimeSec = Time.GameTime;
     }
 
+    /// <summary>
+    /// Makes every clip of the list now: clips are synthesised on first use, and the first win jingle or thud
+    /// would otherwise be made (and allocate its samples) in the middle of play.
+    /// </summary>
+    public void Preload(Host host)
+    {
+        if (Clips == null) return;
+        foreach (var entry in Clips) entry?.GetClip(host);
+    }
+
     CAudioVariantSource Next()
     {
         if (StartAtStartupWhenTimeoutExceeded && Time.GameTime - LastTimeSec > TimeoutSecond) Ind = 0;

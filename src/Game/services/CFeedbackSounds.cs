@@ -40,6 +40,7 @@ public class CFeedbackSounds : Component
         mAudioSource = GetComponent<AudioSource>();
         if (mAudioSource == null) Log.Error($"CFeedbackSounds on '{SceneObject.Name}' needs an AudioSource on the same object; buttons and panels stay silent");
         ui = UiSystem.For(SceneObject.Host);
+        foreach (var sound in new[] { ClickSound, PanelSound, StarSound, TickSound, CreakSound, CrackSound }) sound?.Preload(SceneObject.Host);
         ui.ButtonPressed += OnButtonPressed;
     }
 

@@ -35,6 +35,10 @@ public class CMusic : Component
         Instance = this;
         mAudioSource = GetComponent<AudioSource>();
         if (mAudioSource == null) Log.Error($"CMusic on '{SceneObject.Name}' needs an AudioSource on the same object; there is no music");
+        // Both loops are synthesised now: the play loop made when the level starts would stall that frame.
+        var clips = AudioClipLibrary.For(SceneObject.Host);
+        clips.Get(MenuClipName);
+        clips.Get(PlayClipName);
     }
 
     protected override void OnDestroy()

@@ -107,6 +107,7 @@ public class CGameplayUIBase : Component, IGameplayUI
         mAudioSource = (Cam != null ? Cam.GetComponent<AudioSource>() : null) ?? GetComponent<AudioSource>();
         HideTapAndDragIndicator();
         AchivementObjectCache = new CAchivementObjectCache(AchivementObject);
+        RewardEffect?.Preload(SceneObject.Host);
     }
 
     protected override void OnStart()

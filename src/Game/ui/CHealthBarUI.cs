@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pushers.Engine.UI;
+using Pushers.Game.Core;
 
 namespace Pushers.Game.UI;
 
@@ -83,7 +84,10 @@ public class CHealthBarUI : Component
             if (DeltaHealth != deltaShown)
             {
                 deltaShown = DeltaHealth;
-                TakenDamageText.Text = DeltaHealth.ToString(CultureInfo.InvariantCulture);
+                // A whole amount of damage (the usual case) has a shared text; a fraction is formatted.
+                TakenDamageText.Text = DeltaHealth >= 0f && DeltaHealth < CIntTexts.CachedCount && DeltaHealth == MathF.Floor(DeltaHealth)
+                    ? CIntTexts.Of((int)DeltaHealth)
+                    : DeltaHealth.ToString(CultureInfo.InvariantCulture);
             }
             float k = Math.Clamp(e / DamageShowSec, 0f, 1f);
             MoveDamageLabel(DamageRise * k);
@@ -110,7 +114,10 @@ public class CHealthBarUI : Component
         int shown = (int)MathF.Round(Health);
         if (shown == healthShown || HealthText == null) return;
         healthShown = shown;
-        HealthText.Text = Health.ToString("F0", CultureInfo.InvariantCulture);
+        // Fixed-point formatting rounds halves to even, as MathF.Round does: the shared texts give the same digits without a new string.
+        HealthText.Text = Health >= 0f && Health < CIntTexts.CachedCount
+            ? CIntTexts.Of((int)MathF.Round(Health))
+            : Health.ToString("F0", CultureInfo.InvariantCulture);
     }
 
     static void SetAlpha(Label label, float a)
