@@ -267,6 +267,114 @@ def play(sink, scene, n, release, work, busy):
     return frames, (start, rate), log, result
 
 
+class Screen:
+    """An Xvfb of our own, and a finger on it: real X input, pressed at a known moment."""
+    def __init__(self):
+        r, w = os.pipe()
+        self.proc = subprocess.Popen(["Xvfb", "-displayfd", str(w), "-screen", "0", "1280x1024x24", "-nolisten", "tcp"],
+                                     pass_fds=(w,), stderr=subprocess.DEVNULL)
+        os.close(w)
+        self.display = ":" + os.read(r, 16).decode().strip()
+        os.close(r)
+        from Xlib import display as xdisplay
+        self.x = xdisplay.Display(self.display)
+
+    def window(self, timeout=60):
+        """The game's window: the one top-level window with a name, once it is mapped."""
+        deadline = time.monotonic() + timeout
+        while time.monotonic() < deadline:
+            for w in self.x.screen().root.query_tree().children:
+                try:
+                    if w.get_wm_name() and w.get_attributes().map_state != 0: return w
+                except Exception: pass
+            time.sleep(0.2)
+        return None
+
+    def move(self, window, x, y):
+        from Xlib import X
+        from Xlib.ext import xtest
+        at = window.translate_coords(self.x.screen().root, 0, 0)
+        xtest.fake_input(self.x, X.MotionNotify, x=-at.x + x, y=-at.y + y)
+        self.x.sync()
+
+    def button(self, down):
+        from Xlib import X
+        from Xlib.ext import xtest
+        xtest.fake_input(self.x, X.ButtonPress if down else X.ButtonRelease, 1)
+        self.x.sync()
+        return time.monotonic()
+
+    def close(self):
+        self.x.close()
+        self.proc.terminate()
+        self.proc.wait(5)
+
+
+def press_latency(sink, scene, n, work, busy, presses=4):
+    """A real press on the release control of a running level, several times before the first pusher
+    reaches the bridge: from each X press to its release blip at the sink, and the parts of the way."""
+    name = f"{scene}-{n}-presses"
+    log, raw, data = (os.path.join(work, name + ext) for ext in (".log", ".raw", "-data"))
+    screen = Screen()
+    args = ["dotnet", DLL, "--scene", scene, "--sound-log", log, "--data-dir", data]
+    if n > 1: args += ["--level-in-scene", str(n)]
+    if busy is not None: args = ["taskset", "-c", busy] + args
+    recorder = Recorder(sink.server, raw)
+    game = subprocess.Popen(args, env=dict(os.environ, PULSE_SERVER=sink.server, DISPLAY=screen.display),
+                            stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+    pressed = []
+    try:
+        window = screen.window()
+        deadline = time.monotonic() + 60
+        while time.monotonic() < deadline and not (os.path.exists(log) and "music-menu" in open(log).read()): time.sleep(0.1)
+        time.sleep(1.0)
+        geometry = window.get_geometry()
+        screen.move(window, geometry.width // 2, geometry.height // 2)
+        screen.button(True); time.sleep(0.05); screen.button(False)  # the tap that starts the level
+        time.sleep(1.0)
+        for _ in range(presses):
+            pressed.append(screen.button(True)); time.sleep(0.2)
+            screen.button(False); time.sleep(0.45)
+        time.sleep(0.5)
+    finally:
+        game.terminate()
+        try: game.wait(10)
+        except subprocess.TimeoutExpired: game.kill(); game.wait()
+        screen.close()
+    time.sleep(0.3)
+    frames, start, rate = recorder.stop()
+    shutil.rmtree(data, ignore_errors=True)
+    clips = load_clips(work)
+    mono = frames.sum(axis=1)
+    on_rec = lambda w: (w - start) * rate / RATE
+    events = [l.rstrip("\n").split("\t") for l in open(log)]
+    seen = [float(f[0]) for f in events if f[1] == "press"]
+    blips = [(float(f[0]), float(f[5]) if len(f) > 5 else 1.0) for f in events if f[1] == "sound" and f[2] == "release"]
+    samples = []
+    for p in pressed:
+        # The game may see the press a moment before the call that made it has returned here.
+        game_press = next((t for t in seen if p - 0.01 <= t <= p + 0.1), None)
+        blip = next(((t, pitch) for t, pitch in blips if p <= t <= p + 0.1), None)
+        if game_press is None or blip is None: continue
+        at, score = find_onset(mono, template(clips, "release", blip[1]), on_rec(blip[0]))
+        if at is None or score < 0.4: continue
+        heard = at / RATE
+        samples.append({"press_to_sound": heard - on_rec(p), "input": game_press - p, "game": blip[0] - game_press,
+                        "path": heard - on_rec(blip[0])})
+    return samples
+
+
+CLIPS = {}
+
+
+def load_clips(work):
+    if not CLIPS:
+        folder = os.path.join(work, "clips")
+        subprocess.run(["dotnet", DLL, "--write-sounds", folder], check=True, capture_output=True)
+        CLIPS.update({f[:-4]: np.fromfile(os.path.join(folder, f), dtype="<f4") for f in os.listdir(folder)})
+    return CLIPS
+
+
 def main():
     ap = argparse.ArgumentParser(description=__doc__.split("\n\n")[0])
     ap.add_argument("--levels", help="comma-separated Scene or Scene#N (default: every level of the build)")
@@ -279,9 +387,7 @@ def main():
 
     work = a.keep or tempfile.mkdtemp(prefix="sound-session-")
     os.makedirs(work, exist_ok=True)
-    clips_dir = os.path.join(work, "clips")
-    subprocess.run(["dotnet", DLL, "--write-sounds", clips_dir], check=True, capture_output=True)
-    clips = {f[:-4]: np.fromfile(os.path.join(clips_dir, f), dtype="<f4") for f in os.listdir(clips_dir)}
+    clips = load_clips(work)
 
     levels = build_levels()
     if a.levels:

@@ -40,10 +40,12 @@ public sealed class SoundEventLog : IDesktopService
     /// <summary>Runs after the input of the frame is in (the window's, or the autoplay's), before the frame itself.</summary>
     public void BeforeFrame(Host host)
     {
-        bool now = host.Input.PointerHeld;
+        // The state the coming frame will see (its own edges are made inside the frame).
+        var input = host.Input;
+        bool now = input.RawPointerDown || (input.RawPressedSinceLastFrame && !held);
         if (now == held) return;
         held = now;
-        var p = host.Input.PointerPosition;
+        var p = input.RawPointerPosition;
         Line(now ? "press" : "lift", p.X.ToString("0", CultureInfo.InvariantCulture), p.Y.ToString("0", CultureInfo.InvariantCulture));
     }
 
