@@ -400,7 +400,7 @@ def main():
         busy_proc = subprocess.Popen(["taskset", "-c", str(last), "yes"], stdout=subprocess.DEVNULL)
         cores = f"{last - 1},{last}"
     sink = Sink()
-    rows, failures = [], []
+    rows, failures, presses = [], [], []
     try:
         for scene, n in levels:
             label = scene if n == 1 else f"{scene}#{n}"
@@ -414,7 +414,6 @@ def main():
                 rows.append(r)
                 with open(os.path.splitext(log)[0] + ".json", "w") as f: json.dump(r, f, indent=1)
                 print(f"{label:12} {want:4} -> {r['outcome']:5} released {r['released']}: {r['lufs']:6.1f} LUFS, peak {r['peak']:6.2f} dBFS, "
-                      f"press->sound {1000 * r['press_to_sound']:5.1f} ms (game {1000 * r['press_to_request']:5.1f}), "
                       f"path {1000 * r['path_median']:5.1f} ms [{1000 * r['path_min']:.1f}..{1000 * r['path_max']:.1f}], "
                       f"onset error max {1000 * r['onset_error_max']:4.1f} ms, {r['matched']} sounds found ({', '.join(r['kinds'])}), "
                       f"{len(r['missed'])} missed, {len(r['gaps'])} dropouts; {r['device']}", flush=True)
@@ -423,24 +422,39 @@ def main():
                 if r["onset_error_max"] * 1000 > a.max_onset_error_ms: failures.append(f"{label} {want}: onset error {1000 * r['onset_error_max']:.1f} ms")
                 if r["path_max"] * 1000 > a.max_latency_ms: failures.append(f"{label} {want}: a sound reached the sink {1000 * r['path_max']:.1f} ms after it was asked for")
                 if r["gaps"]: failures.append(f"{label} {want}: dropouts at " + ", ".join(f"{t:.2f} s ({1000 * d:.0f} ms)" for t, d in r["gaps"][:5]))
+            p = press_latency(sink, scene, n, work, cores)
+            presses.append((label, p))
+            total = [x["press_to_sound"] for x in p]
+            print(f"{label:12} real presses: {len(p)} heard, press to sound " +
+                  (f"{1000 * np.median(total):.1f} ms [{1000 * min(total):.1f}..{1000 * max(total):.1f}] "
+                   f"(input {1000 * np.median([x['input'] for x in p]):.1f}, frame {1000 * np.median([x['game'] for x in p]):.1f}, "
+                   f"sound path {1000 * np.median([x['path'] for x in p]):.1f})" if p else "-"), flush=True)
+            if not p: failures.append(f"{label}: no press was heard")
+            elif max(total) * 1000 > a.max_latency_ms: failures.append(f"{label}: a press was heard {1000 * max(total):.1f} ms after it")
     finally:
         sink.close()
         if busy_proc: busy_proc.terminate()
         if not a.keep: shutil.rmtree(work, ignore_errors=True)
-    if a.doc: write_doc(a.doc, rows, a.busy_core)
+    if a.doc: write_doc(a.doc, rows, presses, a.busy_core)
     for f in failures: print("FAIL " + f)
     print(f"{len(rows)} runs, {len(failures)} problems")
     return 1 if failures else 0
 
 
-def write_doc(path, rows, busy):
+def write_doc(path, rows, presses, busy):
     ms = lambda v: "-" if v != v else f"{1000 * v:.1f}"
-    out = [f"| Level | Play | Outcome (released) | Loudness LUFS | Peak dBFS | Press to sound ms (game part) | Request to sink ms median [min..max] | Onset error ms max / p95 | Sounds found | Missed | Dropouts |",
-           "|---|---|---|---|---|---|---|---|---|---|---|"]
+    out = ["| Level | Play | Outcome (released) | Loudness LUFS | Peak dBFS | Request to sink ms, median [min..max] | Onset error ms, max / p95 | Sounds found | Missed | Dropouts |",
+           "|---|---|---|---|---|---|---|---|---|---|"]
     for r in rows:
         out.append(f"| {r['level']} | {r['want']} | {r['outcome']} ({r['released']}) | {r['lufs']:.1f} | {r['peak']:.2f} | "
-                   f"{ms(r['press_to_sound'])} ({ms(r['press_to_request'])}) | {ms(r['path_median'])} [{ms(r['path_min'])}..{ms(r['path_max'])}] | "
+                   f"{ms(r['path_median'])} [{ms(r['path_min'])}..{ms(r['path_max'])}] | "
                    f"{ms(r['onset_error_max'])} / {ms(r['onset_error_p95'])} | {r['matched']}: {', '.join(r['kinds'])} | {len(r['missed'])} | {len(r['gaps'])} |")
+    out += ["", "| Level | Real presses heard | Press to sound ms, median [min..max] | X press to frame ms | Frame to request ms | Request to sink ms |",
+            "|---|---|---|---|---|---|"]
+    for label, p in presses:
+        med = lambda k: ms(float(np.median([x[k] for x in p]))) if p else "-"
+        span = f"{med('press_to_sound')} [{ms(min(x['press_to_sound'] for x in p))}..{ms(max(x['press_to_sound'] for x in p))}]" if p else "-"
+        out.append(f"| {label} | {len(p)} | {span} | {med('input')} | {med('game')} | {med('path')} |")
     with open(path, "a") as f:
         f.write(("\nWith one core kept busy (`yes` pinned to it, the game pinned to it and one more):\n\n" if busy else "\n") + "\n".join(out) + "\n")
 

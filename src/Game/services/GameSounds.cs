@@ -317,7 +317,7 @@ public static class GameSounds
     /// Make-up gain on the game's mix: the clips keep headroom so they can stack, and this brings a played
     /// level to about -16 LUFS, where phone games sit; the mixer's limiter holds the stacks below full scale.
     /// </summary>
-    public const float MixGain = 1.4f;
+    public const float MixGain = 1.6f;
 
     /// <summary>Makes every sound above available by its name on <paramref name="host"/>, and sets the mix to the game's loudness.</summary>
     public static void Register(Host host)
