@@ -228,8 +228,12 @@ def analyse(frames, clock, log, clips, result):
     seg_from = int(max(0, (presses[0] if presses else 0) * RATE))
     seg_to = int(min(len(frames), ((ends[0] + 3) if ends else len(frames) / RATE) * RATE))
     music = [t for t, n, _ in sounds if n.startswith("music")]
+    # The sink sends nothing until the game plays: the recording starts with the game's first sound.
+    # It ends with the window closing: the device's last report is written as it closes.
+    heard = np.flatnonzero(np.any(frames != 0.0, axis=1))
+    first = int(heard[0]) if len(heard) else 0
     last_event = max([t for t, _, _ in events] or [0])
-    gaps = dropouts(frames, int(max(0, music[0] * RATE)) if music else 0, int(min(len(frames), last_event * RATE)),
+    gaps = dropouts(frames, max(first, int(max(0, music[0] * RATE))), int(min(len(frames), (last_event - 0.1) * RATE)),
                     [(m - 0.05, m + 0.6) for m in music]) if music else []
     kinds = sorted({CHECKED[n] for _, n, _, _ in matched})
     return {
@@ -274,10 +278,21 @@ class Screen:
         self.proc = subprocess.Popen(["Xvfb", "-displayfd", str(w), "-screen", "0", "1280x1024x24", "-nolisten", "tcp"],
                                      pass_fds=(w,), stderr=subprocess.DEVNULL)
         os.close(w)
-        self.display = ":" + os.read(r, 16).decode().strip()
+        number = b""
+        while not number.endswith(b"\n"):
+            more = os.read(r, 16)
+            if not more: break
+            number += more
         os.close(r)
+        self.display = ":" + number.decode().strip()
         from Xlib import display as xdisplay
-        self.x = xdisplay.Display(self.display)
+        for attempt in range(50):
+            try:
+                self.x = xdisplay.Display(self.display)
+                break
+            except Exception:
+                if attempt == 49: raise
+                time.sleep(0.1)
 
     def window(self, timeout=60):
         """The game's window: the one top-level window with a name, once it is mapped."""
@@ -424,6 +439,7 @@ def main():
                 if r["gaps"]: failures.append(f"{label} {want}: dropouts at " + ", ".join(f"{t:.2f} s ({1000 * d:.0f} ms)" for t, d in r["gaps"][:5]))
             p = press_latency(sink, scene, n, work, cores)
             presses.append((label, p))
+            with open(os.path.join(work, f"{scene}-{n}-presses.json"), "w") as f: json.dump(p, f, indent=1)
             total = [x["press_to_sound"] for x in p]
             print(f"{label:12} real presses: {len(p)} heard, press to sound " +
                   (f"{1000 * np.median(total):.1f} ms [{1000 * min(total):.1f}..{1000 * max(total):.1f}] "
