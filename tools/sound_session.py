@@ -31,6 +31,8 @@ from scipy.signal import lfilter, fftconvolve
 RATE = 44100
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 DLL = os.path.join(ROOT, "src/Desktop/bin/Release/net10.0/Pushers.Desktop.dll")
+# How far from the run's latency a sound's onset is looked for (seconds).
+WINDOW = 0.025
 CHECKED = {"release": "release", "thud": "push", "coin": "coin", "land": "landing", "win": "win", "fail": "fail"}
 
 
@@ -66,13 +68,16 @@ def headless(scene, n, release):
     return json.loads(out[-1]) if out else {}
 
 
-def winning_count(scene, n, known):
+def winning_counts(scene, n, known):
+    """Release counts to try for a win, best first: the middle of the level's band outward (a window plays
+    in real time, so a count near the band's end may come out otherwise than headless)."""
     if (scene, n) in known:
         lo, hi = known[(scene, n)]
-        return (lo + hi) // 2
+        mid = (lo + hi) // 2
+        return sorted(range(lo, hi + 1), key=lambda c: abs(c - mid))[:3]
     for release in range(4, 41, 2):
-        if headless(scene, n, release).get("outcome") == "Win": return release
-    return None
+        if headless(scene, n, release).get("outcome") == "Win": return [release]
+    return []
 
 
 # ---------------------------------------------------------------- sound server and recorder
@@ -208,11 +213,29 @@ def analyse(frames, clock, log, clips, result):
         events.append(((float(f[0]) - start) * rate / RATE, f[1], f[2:]))
     presses = [t for t, k, _ in events if k == "press"]
     sounds = [(t, a[0], float(a[3]) if len(a) > 3 else 1.0) for t, k, a in events if k == "sound"]
-    device = [a[0] for t, k, a in events if k == "device"]
+    # The result stops the level's own knocks and blips still ringing, so the jingle sounds clear: one
+    # that began just before it is cut short by design and not looked for.
+    outcome_at = [t for t, n, _ in sounds if n in ("win", "fail")]
+    level_source = {round(t, 6) for t, k, a in events if k == "sound" and len(a) > 1 and a[1] == "Level Sounds"}
+    cut = [(t, n) for t, n, _ in sounds if n in ("release", "thud", "land") and round(t, 6) in level_source
+           and any(0 <= w - t < 0.25 for w in outcome_at)]
+    sounds = [x for x in sounds if (x[0], x[1]) not in cut]
+    device = [a[0] for t, k, a in events if k in ("device", "collections")]
+    # First the sounds that stand out (a release, a coin, a jingle: a close match) give the run's latency;
+    # then every sound is looked for around it, so a crowd of similar knocks cannot lend one its
+    # neighbour's onset. An onset further off than the window is not found at all, and reported so.
+    # Sounds asked for before the sink sent anything (the recorder joins as the game starts) are not looked for.
+    heard = np.flatnonzero(np.any(frames != 0.0, axis=1))
+    first = int(heard[0]) if len(heard) else 0
+    checked = [(t, name, template(clips, name, pitch)) for t, name, pitch in sounds if name in CHECKED and t * RATE > first]
+    sure = []
+    for t, name, clip in checked:
+        at, score = find_onset(mono, clip, t)
+        if at is not None and score >= 0.8: sure.append(at / RATE - t)
+    expected = float(np.median(sure)) if sure else 0.0
     matched, missed = [], []
-    for t, name, pitch in sounds:
-        if name not in CHECKED: continue
-        at, score = find_onset(mono, template(clips, name, pitch), t)
+    for t, name, clip in checked:
+        at, score = find_onset(mono, clip, t + expected, before=WINDOW, after=WINDOW)
         if at is None or score < 0.4: missed.append((t, name, score))
         else: matched.append((t, name, at / RATE - t, score))
     lat = np.array([m[2] for m in matched]) if matched else np.array([np.nan])
@@ -230,8 +253,6 @@ def analyse(frames, clock, log, clips, result):
     music = [t for t, n, _ in sounds if n.startswith("music")]
     # The sink sends nothing until the game plays: the recording starts with the game's first sound.
     # It ends with the window closing: the device's last report is written as it closes.
-    heard = np.flatnonzero(np.any(frames != 0.0, axis=1))
-    first = int(heard[0]) if len(heard) else 0
     last_event = max([t for t, _, _ in events] or [0])
     gaps = dropouts(frames, max(first, int(max(0, music[0] * RATE))), int(min(len(frames), (last_event - 0.1) * RATE)),
                     [(m - 0.05, m + 0.6) for m in music]) if music else []
@@ -243,7 +264,7 @@ def analyse(frames, clock, log, clips, result):
         "press_to_request": (hold[1] - hold[0]) if hold else float("nan"),
         "path_median": median, "path_min": float(np.min(lat)), "path_max": float(np.max(lat)),
         "onset_error_max": float(errors.max()), "onset_error_p95": float(np.percentile(errors, 95)),
-        "matched": len(matched), "missed": missed, "kinds": kinds, "gaps": gaps, "device": device[-1] if device else "",
+        "matched": len(matched), "missed": missed, "cut_by_result": len(cut), "kinds": kinds, "gaps": gaps, "device": "; ".join(device[1:]),
         "sounds": [{"clip": n, "logged": round(t, 4), "heard": round(t + l, 4), "match": round(sc, 3)} for t, n, l, sc in matched],
         "recording_start": start, "sink_rate": rate,
     }
@@ -256,7 +277,7 @@ def play(sink, scene, n, release, work, busy):
     log, raw = os.path.join(work, name + ".log"), os.path.join(work, name + ".raw")
     data = os.path.join(work, name + "-data")
     args = ["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24", "dotnet", DLL, "--scene", scene, "--autoplay",
-            "--release", str(release), "--close-after", "3", "--sound-log", log, "--data-dir", data]
+            "--release", str(release), "--close-after", "5", "--sound-log", log, "--data-dir", data]
     if n > 1: args += ["--level-in-scene", str(n)]
     if busy is not None: args = ["taskset", "-c", busy] + args
     recorder = Recorder(sink.server, raw)
@@ -398,7 +419,9 @@ def main():
     ap.add_argument("--keep", help="keep recordings and logs in this folder")
     ap.add_argument("--max-latency-ms", type=float, default=50)
     ap.add_argument("--max-onset-error-ms", type=float, default=10)
+    ap.add_argument("--reanalyse", metavar="DIR", help="analyse the recordings a --keep run left in DIR again, without playing")
     a = ap.parse_args()
+    if a.reanalyse: return reanalyse(a)
 
     work = a.keep or tempfile.mkdtemp(prefix="sound-session-")
     os.makedirs(work, exist_ok=True)
@@ -419,24 +442,22 @@ def main():
     try:
         for scene, n in levels:
             label = scene if n == 1 else f"{scene}#{n}"
-            win = winning_count(scene, n, known)
-            for want, release in (("Win", win), ("Fail", 1)):
-                if release is None:
-                    failures.append(f"{label}: no winning release count found"); continue
-                frames, start, log, result = play(sink, scene, n, release, work, cores)
+            wins = winning_counts(scene, n, known)
+            if not wins: failures.append(f"{label}: no winning release count found")
+            # A fail by too few (the packages stall), or, where one pusher is enough (a bonus level), by a flood.
+            for want, counts in (("Win", wins), ("Fail", [1, 50])):
+                for release in counts:
+                    frames, start, log, result = play(sink, scene, n, release, work, cores)
+                    if result.get("outcome") == want: break
+                    print(f"{label:12} {want:4}: {release} released gave a {result.get('outcome')}", flush=True)
+                else:
+                    if not counts: continue
                 r = analyse(frames, start, log, clips, result)
                 r.update(level=label, want=want)
                 rows.append(r)
                 with open(os.path.splitext(log)[0] + ".json", "w") as f: json.dump(r, f, indent=1)
-                print(f"{label:12} {want:4} -> {r['outcome']:5} released {r['released']}: {r['lufs']:6.1f} LUFS, peak {r['peak']:6.2f} dBFS, "
-                      f"path {1000 * r['path_median']:5.1f} ms [{1000 * r['path_min']:.1f}..{1000 * r['path_max']:.1f}], "
-                      f"onset error max {1000 * r['onset_error_max']:4.1f} ms, {r['matched']} sounds found ({', '.join(r['kinds'])}), "
-                      f"{len(r['missed'])} missed, {len(r['gaps'])} dropouts; {r['device']}", flush=True)
-                if r["outcome"] != want: failures.append(f"{label}: wanted a {want}, got {r['outcome']}")
-                for t, name, score in r["missed"]: failures.append(f"{label} {want}: '{name}' logged at {t:.3f} s not found in the recording (match {score:.2f})")
-                if r["onset_error_max"] * 1000 > a.max_onset_error_ms: failures.append(f"{label} {want}: onset error {1000 * r['onset_error_max']:.1f} ms")
-                if r["path_max"] * 1000 > a.max_latency_ms: failures.append(f"{label} {want}: a sound reached the sink {1000 * r['path_max']:.1f} ms after it was asked for")
-                if r["gaps"]: failures.append(f"{label} {want}: dropouts at " + ", ".join(f"{t:.2f} s ({1000 * d:.0f} ms)" for t, d in r["gaps"][:5]))
+                print(summary(r), flush=True)
+                failures += check(r, a)
             p = press_latency(sink, scene, n, work, cores)
             presses.append((label, p))
             with open(os.path.join(work, f"{scene}-{n}-presses.json"), "w") as f: json.dump(p, f, indent=1)
@@ -455,6 +476,47 @@ def main():
     for f in failures: print("FAIL " + f)
     print(f"{len(rows)} runs, {len(failures)} problems")
     return 1 if failures else 0
+
+
+def reanalyse(a):
+    clips = load_clips(a.reanalyse)
+    rows, presses, failures = [], [], []
+    for path in sorted(f for f in os.listdir(a.reanalyse) if f.endswith(".json") and not f.endswith("-presses.json")):
+        old = json.load(open(os.path.join(a.reanalyse, path)))
+        base = os.path.join(a.reanalyse, path[:-5])
+        frames = np.fromfile(base + ".raw", dtype="<f4")
+        frames = frames[: len(frames) // 2 * 2].reshape(-1, 2)
+        r = analyse(frames, (old["recording_start"], old["sink_rate"]), base + ".log", clips, old)
+        r.update(level=old["level"], want=old["want"])
+        rows.append(r)
+        failures += check(r, a)
+    order = {label: i for i, label in enumerate(f"{s}#{n}" if n > 1 else s for s, n in build_levels())}
+    rows.sort(key=lambda r: (order.get(r["level"], 999), r["want"] != "Win"))
+    for scene, n in build_levels():
+        f = os.path.join(a.reanalyse, f"{scene}-{n}-presses.json")
+        if os.path.exists(f): presses.append((scene if n == 1 else f"{scene}#{n}", json.load(open(f))))
+    for r in rows: print(summary(r))
+    if a.doc: write_doc(a.doc, rows, presses, a.busy_core)
+    for f in failures: print("FAIL " + f)
+    print(f"{len(rows)} runs, {len(failures)} problems")
+    return 1 if failures else 0
+
+
+def summary(r):
+    return (f"{r['level']:12} {r['want']:4} -> {r['outcome']:5} released {r['released']}: {r['lufs']:6.1f} LUFS, peak {r['peak']:6.2f} dBFS, "
+            f"path {1000 * r['path_median']:5.1f} ms [{1000 * r['path_min']:.1f}..{1000 * r['path_max']:.1f}], "
+            f"onset error max {1000 * r['onset_error_max']:4.1f} ms, {r['matched']} sounds found ({', '.join(r['kinds'])}), "
+            f"{len(r['missed'])} missed, {len(r['gaps'])} dropouts; {r['device']}")
+
+
+def check(r, a):
+    label, want, failures = r["level"], r["want"], []
+    if r["outcome"] != want: failures.append(f"{label}: wanted a {want}, got {r['outcome']}")
+    for t, name, score in r["missed"]: failures.append(f"{label} {want}: '{name}' logged at {t:.3f} s not found in the recording (match {score:.2f})")
+    if r["onset_error_max"] * 1000 > a.max_onset_error_ms: failures.append(f"{label} {want}: onset error {1000 * r['onset_error_max']:.1f} ms")
+    if r["path_max"] * 1000 > a.max_latency_ms: failures.append(f"{label} {want}: a sound reached the sink {1000 * r['path_max']:.1f} ms after it was asked for")
+    if r["gaps"]: failures.append(f"{label} {want}: dropouts at " + ", ".join(f"{t:.2f} s ({1000 * d:.0f} ms)" for t, d in r["gaps"][:5]))
+    return failures
 
 
 def write_doc(path, rows, presses, busy):

@@ -53,6 +53,9 @@ public sealed class SoundEventLog : IDesktopService
     {
         if (mixer != null) mixer.VoiceStarted -= OnVoiceStarted;
         if (AudioSystem.Of(host).Backend is RaylibAudioBackend device) Line("device", device.Report());
+        // A collection holds every managed thread, the device's too: the pauses tell whether one starved it.
+        Line("collections", $"{GC.CollectionCount(0)} / {GC.CollectionCount(1)} / {GC.CollectionCount(2)} (generations 0 / 1 / 2), " +
+            $"paused {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} ms in all");
         writer?.Dispose();
         writer = null;
     }
