@@ -74,6 +74,9 @@ public static class App
             if (!options.Headless) ShowInWindow(host, problem.Text, options, stdout, composition);
             return 1;
         }
+        // Last of the services, so it sees the frame's input after the window and the autoplay set it.
+        if (options.SoundLog != null && !options.Headless)
+            composition = composition with { Services = composition.Services.Add(_ => new Audio.SoundEventLog(options.SoundLog)) };
         if (options.Autoplay) return Autoplay.AutoplayRunner.Run(host, options, stdout, stderr, composition);
         if (options.Soak > 0) return Autoplay.SoakRunner.Run(host, options, stdout, stderr);
 

@@ -14,6 +14,7 @@ public sealed class GameContent
         OptionSpec.Stored("--validate-content", null, "check every scene and template file, then exit (1 on problems)"),
         OptionSpec.Stored("--write-schema", "FILE", "write the JSON schema of the content files to FILE, then exit"),
         OptionSpec.StoredList("--format-content", "FILE", "rewrite content files (all of them when none is named) in canonical style, then exit"),
+        OptionSpec.Stored("--write-sounds", "DIR", "write every sound the game makes to DIR (NAME.f32: raw 32-bit float, mono, 44.1 kHz), then exit"),
         OptionSpec.StoredList("--check-format", "FILE", "list content files (all when none is named) not in canonical style, then exit (1 if any)"),
     ];
 
@@ -47,6 +48,7 @@ public sealed class GameContent
             if (Folder == null && files.Count == 0) { stderr.WriteLine("error: no content folder found (set PUSHERS_CONTENT_DIR)"); return 1; }
             return new ContentFormatter(Registry()).FormatFiles(Folder, files, check, stdout);
         }
+        if (options.Extra.TryGetValue("--write-sounds", out var soundDir)) return Audio.SoundExport.Write(soundDir, stdout, stderr);
         if (options.Extra.TryGetValue("--write-schema", out var file))
         {
             try { SchemaWriter.Write(file, Registry()); }

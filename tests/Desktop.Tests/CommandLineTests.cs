@@ -44,6 +44,8 @@ public class CommandLineTests
     [InlineData("--data-dir needs a folder, not an empty name", "--data-dir=")]
     [InlineData("--release needs --autoplay", "--release", "4")]
     [InlineData("--trace needs --autoplay", "--trace", "--headless", "--frames", "3")]
+    [InlineData("--close-after needs --autoplay", "--close-after", "3")]
+    [InlineData("--sound-log needs a window", "--headless", "--autoplay", "--sound-log", "s.tsv")]
     public void Mistakes_are_named(string message, params string[] args)
     {
         Assert.Null(OptionTable.BuiltIn.Parse(args, out var error));

@@ -35,4 +35,21 @@ public class InputSamplerTests
         Assert.True(input.PointerUp);
         Assert.False(input.PointerHeld);
     }
+
+    [Fact]
+    public void A_press_ends_the_wait_at_once_and_a_held_finger_does_not()
+    {
+        using var host = new Host(new HostOptions
+        {
+            Paths = AppPaths.UnderRoot(Path.Combine(Path.GetTempPath(), "pushers-sampler", Guid.NewGuid().ToString("N"))),
+            LogToConsole = false, LogToFile = false,
+        });
+        var mouse = new Clicker(0.004, 1.0);
+        var sampler = new InputSampler(() => mouse.Now, s => mouse.Now += s, mouse.Read);
+        sampler.WaitUntil(1.0 / 60.0, host.Input);
+        Assert.InRange(mouse.Now, 0.004, 0.0051);
+        host.RunFrame(1f / 60f);
+        sampler.WaitUntil(mouse.Now + 1.0 / 60.0, host.Input); // still held: a whole frame's wait
+        Assert.InRange(mouse.Now, 0.004 + 1.0 / 60.0 - 1e-9, 0.0051 + 1.0 / 60.0);
+    }
 }

@@ -72,7 +72,8 @@ public static class AutoplayRunner
             return 0;
         }
 
-        var piloted = composition with { Services = composition.Services.Add(_ => new PilotService(pilot, scene, stdout)) };
+        // First of the services: the ones after it see the frame's input as the pilot set it.
+        var piloted = composition with { Services = composition.Services.Insert(0, _ => new PilotService(pilot, scene, stdout, options.CloseAfterSec)) };
         return new DesktopRunner(options, stdout, piloted).Run(host);
     }
 
@@ -108,15 +109,17 @@ public static class AutoplayRunner
     }
 
     /// <summary>The pilot inside the window's loop: it sets the pointer after the real input was read.</summary>
-    sealed class PilotService(CAutoplayPilot pilot, string scene, TextWriter stdout) : IDesktopService
+    sealed class PilotService(CAutoplayPilot pilot, string scene, TextWriter stdout, int? closeAfterSec) : IDesktopService
     {
         bool printed;
+        float printedAt;
         public void Start(Host host) { }
         public void BeforeFrame(Host host)
         {
             if (pilot.IsDone)
             {
-                if (!printed) { stdout.WriteLine(pilot.ResultJson(scene)); stdout.Flush(); printed = true; }
+                if (!printed) { stdout.WriteLine(pilot.ResultJson(scene)); stdout.Flush(); printed = true; printedAt = host.Clock.UnscaledTime; }
+                else if (closeAfterSec is int wait && host.Clock.UnscaledTime - printedAt >= wait) host.RequestQuit();
                 return;
             }
             pilot.BeforeFrame(host);

@@ -23,6 +23,9 @@ public sealed class CommandLineOptions
     /// <summary>Unique levels the autoplayed player has finished; null for the count a player reaching the scene in order has.</summary>
     public int? LevelsPlayed;
     public bool Trace;
+    /// <summary>Seconds a windowed autoplay keeps the window open after its result; null keeps it open.</summary>
+    public int? CloseAfterSec;
+    public string SoundLog;
     /// <summary>Levels to play back to back in one process, checking the stored coins after each; 0 for none.</summary>
     public int Soak;
     /// <summary>File the session's seed, settings and input are written to, for <see cref="Replay"/>.</summary>

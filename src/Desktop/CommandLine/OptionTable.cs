@@ -27,6 +27,8 @@ public sealed class OptionTable
         new("--autoplay", null, "play the level: tap, hold until --release pushers left, let go; print the result as JSON", (o, _) => o.Autoplay = true),
         new("--release", "N", "pushers the autoplay releases (default 10)", (o, v) => o.Release = NonNegativeInt("--release", v)),
         new("--time-limit", "SECONDS", "game seconds the autoplay waits for the decision (default 120)", (o, v) => o.TimeLimitSec = PositiveInt("--time-limit", v)),
+        new("--close-after", "SECONDS", "with --autoplay in a window: close the window SECONDS after the result", (o, v) => o.CloseAfterSec = NonNegativeInt("--close-after", v)),
+        new("--sound-log", "FILE", "in a window: write each sound started and each press and lift, with its real time, to FILE", (o, v) => o.SoundLog = NonEmpty("--sound-log", v)),
         new("--trace", null, "with --autoplay: one line of the level's state per second on standard error", (o, _) => o.Trace = true),
         new("--soak", "N", "play N levels back to back headless through the result buttons (picked by --seed), check the stored coins after each", (o, v) => o.Soak = PositiveInt("--soak", v)),
         new("--record", "FILE", "write the session's seed, stored settings and input by frame to FILE", (o, v) => o.Record = NonEmpty("--record", v)),
@@ -91,8 +93,9 @@ public sealed class OptionTable
         if (o.Headless && o.Frames == 0 && !o.Autoplay) { error = "--headless needs --frames N (or --autoplay)"; return null; }
         if (o.Headless && o.Screenshot != null) { error = "--screenshot needs a window (drop --headless)"; return null; }
         // Options only the autoplay reads would otherwise be dropped without a word.
-        foreach (var autoplayOnly in new[] { "--release", "--trace" })
+        foreach (var autoplayOnly in new[] { "--release", "--trace", "--close-after" })
             if (given.Contains(autoplayOnly) && !o.Autoplay) { error = $"{autoplayOnly} needs --autoplay"; return null; }
+        if (o.SoundLog != null && o.Headless) { error = "--sound-log needs a window (drop --headless)"; return null; }
         if (o.LevelInScene > 1 && o.Scene == null) { error = "--level-in-scene needs --scene NAME"; return null; }
         if (o.Screenshot != null && o.Frames == 0) o.Frames = CommandLineOptions.DefaultScreenshotFrames;
         return o;

@@ -26,11 +26,15 @@ public sealed class InputSampler
         this.read = read;
     }
 
-    /// <summary>Reads the input until <paramref name="untilSeconds"/> on the clock (at least once).</summary>
+    /// <summary>
+    /// Reads the input until <paramref name="untilSeconds"/> on the clock (at least once), or until the
+    /// finger comes down: a press is answered by the next frame at once, not up to a frame later, so what
+    /// it sets off (the release and its blip) starts sooner.
+    /// </summary>
     public void WaitUntil(double untilSeconds, InputState input)
     {
         read(input);
-        for (double t = now(); t < untilSeconds; t = now())
+        for (double t = now(); t < untilSeconds && !input.RawPressedSinceLastFrame; t = now())
         {
             sleep(Math.Min(SampleSeconds, untilSeconds - t));
             read(input);

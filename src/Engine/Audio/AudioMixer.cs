@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Pushers.Engine.Audio;
 
 /// <summary>
@@ -9,6 +11,9 @@ namespace Pushers.Engine.Audio;
 /// successive frames keep their spacing instead of bunching on buffer boundaries. Output is interleaved stereo at
 /// <see cref="OutputRate"/>, kept below full scale by a soft limiter. A fixed pool of voices: nothing
 /// is allocated while mixing.
+/// A device may call <see cref="MixAt"/> from its own thread, as it needs sound; the voices are
+/// guarded by one lock, held by the game thread only for a start, stop or question and by the device
+/// for the length of one buffer's mix.
 /// </summary>
 public sealed class AudioMixer
 {
@@ -34,9 +39,25 @@ public sealed class AudioMixer
     }
 
     readonly Voice[] voices = new Voice[MaxVoices];
+    readonly Lock gate = new();
     long startCounter;
     double framesSinceMix;
     int lastMixFrames;
+    // Once a device clocks the mix: frames mixed so far, and how far ahead of real time (in frames) the
+    // device has ever asked for them, the lead a sound needs to be placed in time whatever the request.
+    long mixedFrames;
+    double deviceLead = double.NaN;
+    long lastMixTicks;
+    /// <summary>How fast an old lead is forgotten (frames per second of real time), should the device fall back.</summary>
+    const double LeadDecayPerSec = 0.002 * OutputRate;
+    /// <summary>The longest a sound is held back to keep its time; a device whose clock went wrong gets no more.</summary>
+    const int MaxDeviceDelayFrames = OutputRate / 10;
+
+    /// <summary>Real time, as <see cref="Stopwatch"/> ticks; tests stand a clock of their own in.</summary>
+    internal Func<long> Clock = Stopwatch.GetTimestamp;
+
+    /// <summary>Called on the game thread for every sound started: the sound log of a measured run listens here.</summary>
+    public event Action<AudioSource, AudioClip> VoiceStarted;
 
     /// <summary>Global pause: nothing sounds or advances until it is lifted.</summary>
     public bool Paused;
@@ -57,10 +78,18 @@ public sealed class AudioMixer
 
     public int ActiveVoices
     {
-        get { int n = 0; foreach (ref readonly var v in voices.AsSpan()) if (v.Active) n++; return n; }
+        get { lock (gate) { int n = 0; foreach (ref readonly var v in voices.AsSpan()) if (v.Active) n++; return n; } }
     }
 
     internal VoiceHandle Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, double startFrame)
+    {
+        VoiceHandle handle;
+        lock (gate) handle = StartLocked(source, clip, oneShot, volumeScale, startFrame);
+        if (handle.Valid) VoiceStarted?.Invoke(source, clip);
+        return handle;
+    }
+
+    VoiceHandle StartLocked(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, double startFrame)
     {
         int slot = -1;
         for (int i = 0; i < voices.Length; i++) if (!voices[i].Active) { slot = i; break; }
@@ -85,42 +114,74 @@ public sealed class AudioMixer
         v.Volume = source.Volume;
         v.Pitch = source.Pitch;
         v.Pan = source.Pan;
-        v.Delay = lastMixFrames > 0 ? Math.Clamp((int)framesSinceMix, 0, lastMixFrames - 1) : 0;
+        v.Delay = StartDelay();
         return new VoiceHandle(slot, v.Generation);
     }
 
-    internal bool IsActive(VoiceHandle h) => h.Valid && voices[h.Index].Active && voices[h.Index].Generation == h.Generation;
+    /// <summary>
+    /// Output frames of silence before a sound asked for now. Mixed on a device's requests, the sound
+    /// starts at the frame real time names, plus the device's greatest lead: every request comes before
+    /// that frame, so it is never already past, and every sound is heard the same time after it was asked
+    /// for, however unevenly the device asks. Mixed a buffer a frame, it starts as far into the next
+    /// buffer as real time has moved on since the last.
+    /// </summary>
+    int StartDelay()
+    {
+        if (!double.IsNaN(deviceLead))
+        {
+            double target = TicksToFrames(Clock()) + deviceLead;
+            return (int)Math.Clamp(target - mixedFrames, 0, MaxDeviceDelayFrames);
+        }
+        return lastMixFrames > 0 ? Math.Clamp((int)framesSinceMix, 0, lastMixFrames - 1) : 0;
+    }
+
+    static double TicksToFrames(long ticks) => (double)ticks * OutputRate / Stopwatch.Frequency;
+
+    internal bool IsActive(VoiceHandle h)
+    {
+        lock (gate) return IsActiveLocked(h);
+    }
+
+    bool IsActiveLocked(VoiceHandle h) => h.Valid && voices[h.Index].Active && voices[h.Index].Generation == h.Generation;
 
     internal void Stop(VoiceHandle h)
     {
-        if (IsActive(h)) Release(ref voices[h.Index]);
+        lock (gate) if (IsActiveLocked(h)) Release(ref voices[h.Index]);
     }
 
     internal void StopAll(AudioSource source)
     {
-        for (int i = 0; i < voices.Length; i++)
-            if (voices[i].Active && voices[i].Source == source) Release(ref voices[i]);
+        lock (gate)
+            for (int i = 0; i < voices.Length; i++)
+                if (voices[i].Active && voices[i].Source == source) Release(ref voices[i]);
     }
 
     internal void SetSourcePaused(AudioSource source, bool paused)
     {
-        for (int i = 0; i < voices.Length; i++)
-            if (voices[i].Active && voices[i].Source == source) voices[i].SourcePaused = paused;
+        lock (gate)
+            for (int i = 0; i < voices.Length; i++)
+                if (voices[i].Active && voices[i].Source == source) voices[i].SourcePaused = paused;
     }
 
     /// <summary>Whether any voice of the source sounds (or would, but for the global pause).</summary>
     internal bool AnySounding(AudioSource source)
     {
-        for (int i = 0; i < voices.Length; i++)
-            if (voices[i].Active && voices[i].Source == source && !voices[i].SourcePaused) return true;
-        return false;
+        lock (gate)
+        {
+            for (int i = 0; i < voices.Length; i++)
+                if (voices[i].Active && voices[i].Source == source && !voices[i].SourcePaused) return true;
+            return false;
+        }
     }
 
-    internal double Position(VoiceHandle h) => IsActive(h) ? voices[h.Index].Position : 0;
+    internal double Position(VoiceHandle h)
+    {
+        lock (gate) return IsActiveLocked(h) ? voices[h.Index].Position : 0;
+    }
 
     internal void Seek(VoiceHandle h, double frame)
     {
-        if (IsActive(h)) voices[h.Index].Position = Math.Clamp(frame, 0, voices[h.Index].Clip.Frames);
+        lock (gate) if (IsActiveLocked(h)) voices[h.Index].Position = Math.Clamp(frame, 0, voices[h.Index].Clip.Frames);
     }
 
     static void Release(ref Voice v)
@@ -165,14 +226,15 @@ public sealed class AudioMixer
     public void Advance(double seconds)
     {
         if (Paused || !(seconds > 0)) return;
-        for (int i = 0; i < voices.Length; i++)
-        {
-            ref var v = ref voices[i];
-            if (!v.Active || v.SourcePaused) continue;
-            v.Delay = 0;
-            v.Position += seconds * v.Clip.SampleRate * PitchOf(v);
-            Settle(ref v);
-        }
+        lock (gate)
+            for (int i = 0; i < voices.Length; i++)
+            {
+                ref var v = ref voices[i];
+                if (!v.Active || v.SourcePaused) continue;
+                v.Delay = 0;
+                v.Position += seconds * v.Clip.SampleRate * PitchOf(v);
+                Settle(ref v);
+            }
     }
 
     /// <summary>Loops or ends a voice that ran past its clip.</summary>
@@ -186,6 +248,29 @@ public sealed class AudioMixer
 
     /// <summary>Fills <paramref name="output"/> (interleaved stereo) with the next stretch of sound and advances the voices by it.</summary>
     public void Mix(Span<float> output)
+    {
+        lock (gate) MixLocked(output);
+    }
+
+    /// <summary>
+    /// <see cref="Mix"/> for a device that asks for sound on its own clock, at real time
+    /// <paramref name="ticks"/> (<see cref="Stopwatch"/> ticks): from then on sounds are placed by
+    /// real time (see <see cref="StartDelay"/>).
+    /// </summary>
+    public void MixAt(Span<float> output, long ticks)
+    {
+        lock (gate)
+        {
+            MixLocked(output);
+            mixedFrames += output.Length / OutputChannels;
+            double lead = mixedFrames - TicksToFrames(ticks);
+            deviceLead = double.IsNaN(deviceLead) ? lead
+                : Math.Max(lead, deviceLead - LeadDecayPerSec * (ticks - lastMixTicks) / Stopwatch.Frequency);
+            lastMixTicks = ticks;
+        }
+    }
+
+    void MixLocked(Span<float> output)
     {
         output.Clear();
         int frames = output.Length / OutputChannels;

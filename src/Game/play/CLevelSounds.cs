@@ -16,8 +16,12 @@ public class CLevelSounds : Component
     public CAudioVariant PushSound = new();
     public CAudioVariant WinSound = new();
     public CAudioVariant FailSound = new();
+    public CAudioVariant LandSound = new();
     public float ReleaseMinIntervalSec = 0.05f;
     public float PushMinIntervalSec = 0.15f;
+    /// <summary>A package landing at this speed or slower is heard at <see cref="LandQuietShare"/>; at four times it, at full level.</summary>
+    public float LandSoftSpeedMetersPerSec = 1f;
+    public float LandQuietShare = 0.35f;
     /// <summary>Each thud is played this fraction above or below its clip's pitch and volume, at random, so a crowd does not drone.</summary>
     public float PushPitchJitter = 0.08f;
     public float PushVolumeJitter = 0.3f;
@@ -49,6 +53,21 @@ public class CLevelSounds : Component
         float pitch = 1f + PushPitchJitter * jitter.Next();
         float volume = 1f - PushVolumeJitter * 0.5f * (1f + jitter.Next());
         PlaySpaced(PushSound, ref lastPushSec, PushMinIntervalSec, volume, pitch);
+    }
+
+    /// <summary>
+    /// A package came down at <paramref name="impactSpeed"/> (m/s) at <paramref name="at"/>: a knock as loud
+    /// as the fall was hard, heard from where it shows on screen.
+    /// </summary>
+    public void PlayPackageLanded(Vector3 at, float impactSpeed)
+    {
+        if (LevelDecided || !IsAlive || mAudioSource == null || LandSound == null) return;
+        float soft = Math.Max(0.01f, LandSoftSpeedMetersPerSec);
+        float hard = Math.Clamp((impactSpeed - soft) / (3f * soft), 0f, 1f);
+        mAudioSource.Pan = CFeedbackSounds.Instance?.PanAt(at) ?? 0f;
+        LandSound.PlayNext(mAudioSource, LandQuietShare + (1f - LandQuietShare) * hard);
+        // A one-shot keeps the pan it started with; what plays next on this source is centred again.
+        mAudioSource.Pan = 0f;
     }
 
     static bool LevelDecided => CGameManagerBase.Instance is { IsAlive: true } gm && gm.EndGameState != EEndGameState.YetUndetermined;

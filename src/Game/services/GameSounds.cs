@@ -12,7 +12,7 @@ public static class GameSounds
 {
     public const string ClickName = "click", PopName = "pop", WhooshName = "whoosh", CoinTickName = "coin",
         WinJingleName = "win", FailStingName = "fail", ReleaseBlipName = "release", PushThudName = "thud",
-        CreakName = "creak", CrackName = "crack", MenuMusicName = "music-menu", PlayMusicName = "music-play";
+        CreakName = "creak", CrackName = "crack", PackageLandName = "land", MenuMusicName = "music-menu", PlayMusicName = "music-play";
 
     /// <summary>Notes of the win arpeggio (C5 E5 G5 C6) and of the fail sting (G4 F#4 F4, then a wavering E4), in Hz.</summary>
     public static readonly float[] WinNotes = { 523.25f, 659.26f, 783.99f, 1046.50f };
@@ -196,6 +196,28 @@ public static class GameSounds
         return Finish(CrackName, s, 0.8f, fadeIn: 0.0005f);
     }
 
+    /// <summary>
+    /// A heavy box set down hard: a dull low knock with the short rattle of a cardboard side, deeper and
+    /// longer than a pusher's thud so the two are told apart when they sound together.
+    /// </summary>
+    public static AudioClip PackageLand()
+    {
+        var s = Buffer(0.24f);
+        var noise = new Noise(13);
+        var side = new BandPass();
+        float phase = 0;
+        for (int n = 0; n < s.Length; n++)
+        {
+            float t = TimeOf(n);
+            float f = 38f + 55f * MathF.Exp(-t / 0.025f);
+            phase += TwoPi * f / SampleRate;
+            // The side flexes once on the impact and rings briefly at a papery 900 Hz.
+            float rattle = side.Step(noise.Next(), 900f, 2.5f) * MathF.Exp(-t / 0.018f);
+            s[n] = MathF.Sin(phase) * Attack(t, 0.003f) * MathF.Exp(-t / 0.07f) + 1.8f * rattle;
+        }
+        return Finish(PackageLandName, s, 0.8f);
+    }
+
     /// <summary>The menu's music: a calm I-vi-IV-V of soft pads under a bell arpeggio, 96 beats a minute, four bars.</summary>
     public static AudioClip MenuMusic()
     {
@@ -295,7 +317,7 @@ public static class GameSounds
     /// Make-up gain on the game's mix: the clips keep headroom so they can stack, and this brings a played
     /// level to about -16 LUFS, where phone games sit; the mixer's limiter holds the stacks below full scale.
     /// </summary>
-    public const float MixGain = 1.4f;
+    public const float MixGain = 1.6f;
 
     /// <summary>Makes every sound above available by its name on <paramref name="host"/>, and sets the mix to the game's loudness.</summary>
     public static void Register(Host host)
@@ -312,6 +334,7 @@ public static class GameSounds
         clips.Register(PushThudName, PushThud);
         clips.Register(CreakName, Creak);
         clips.Register(CrackName, Crack);
+        clips.Register(PackageLandName, PackageLand);
         clips.Register(MenuMusicName, MenuMusic);
         clips.Register(PlayMusicName, PlayMusic);
     }

@@ -172,4 +172,72 @@ public class AudioMixerTests
         var onsets = Enumerable.Range(0, 1000).Where(f => buf[2 * f] > 0.5f && (f == 0 || buf[2 * f - 2] < 0.5f)).ToArray();
         Assert.Equal(new[] { 0, 100, 999 }, onsets);
     }
+
+    [Fact]
+    public void Sounds_asked_for_at_even_real_times_are_heard_evenly_however_unevenly_the_device_asks()
+    {
+        using var t = new TestHost();
+        var mixer = AudioSystem.Of(t.Host).Mixer;
+        long now = 0;
+        long TicksAt(double sec) => (long)(sec * System.Diagnostics.Stopwatch.Frequency);
+        mixer.Clock = () => now;
+        var clip = new AudioClip("click", Enumerable.Repeat(1f, 4).ToArray(), 1, AudioMixer.OutputRate);
+        var src = Source(Steady(0.001f, 0f, AudioMixer.OutputRate));
+
+        // A device playing at the output rate that tops its buffer up in uneven bursts of 128 to 1024 frames
+        // whenever fewer than 600 are left. Sounds start once it has run a tenth of a second.
+        var output = new List<float>();
+        var sizes = new[] { 1024, 300, 128, 700, 441, 1000, 256, 900, 512, 128, 1024, 333 };
+        int request = 0;
+        var asked = new List<double>();
+        for (int step = 0; step < 4 * 1000; step++)
+        {
+            double sec = step / 4000.0;
+            now = TicksAt(sec);
+            if (step >= 400 && step % 150 == 100) { src.PlayOneShot(clip); asked.Add(sec); }
+            double played = sec * AudioMixer.OutputRate;
+            if (output.Count / 2 - played < 600)
+            {
+                var buf = new float[sizes[request++ % sizes.Length] * 2];
+                mixer.MixAt(buf, now);
+                output.AddRange(buf);
+            }
+        }
+        var onsets = Enumerable.Range(1, output.Count / 2 - 1).Where(f => output[2 * f] > 0.5f && output[2 * f - 2] < 0.5f).ToArray();
+        Assert.Equal(asked.Count, onsets.Length);
+        var lateness = onsets.Select((f, i) => f - asked[i] * AudioMixer.OutputRate).ToArray();
+        // Within a millisecond of each other; a buffer grid would spread them over a whole request.
+        Assert.True(lateness.Max() - lateness.Min() <= AudioMixer.OutputRate / 1000, "heard at uneven times after they were asked for: " + string.Join(", ", lateness.Select(l => l.ToString("0"))));
+        Assert.InRange(lateness.Average(), 0, 1024 + 600);
+    }
+
+    [Fact]
+    public void A_device_thread_can_mix_while_the_game_thread_starts_and_stops_sounds()
+    {
+        using var t = new TestHost();
+        var mixer = AudioSystem.Of(t.Host).Mixer;
+        var clip = new AudioClip("tone", Enumerable.Repeat(0.1f, 300).ToArray(), 1, AudioMixer.OutputRate);
+        var sources = Enumerable.Range(0, 8).Select(_ => Source(clip)).ToArray();
+        using var stop = new CancellationTokenSource();
+        Exception failed = null;
+        var device = new Thread(() =>
+        {
+            var buf = new float[512];
+            try { while (!stop.IsCancellationRequested) mixer.MixAt(buf, System.Diagnostics.Stopwatch.GetTimestamp()); }
+            catch (Exception e) { failed = e; }
+        });
+        device.Start();
+        var until = DateTime.UtcNow.AddMilliseconds(300);
+        for (int i = 0; DateTime.UtcNow < until; i++)
+        {
+            var s = sources[i % sources.Length];
+            if (i % 3 == 0) s.Play(); else if (i % 3 == 1) s.PlayOneShot(clip); else s.Stop();
+            _ = s.IsPlaying;
+        }
+        stop.Cancel();
+        device.Join();
+        Assert.Null(failed);
+        foreach (var s in sources) s.Stop();
+        Assert.Equal(0, mixer.ActiveVoices);
+    }
 }

@@ -40,7 +40,7 @@ public class ShippedLevelTests
             Assert.InRange(win, 0.2f * limit + 0.01f, 0.9f * limit - 0.01f);
             var sounds = CLevelSounds.Instance;
             Assert.True(sounds != null, $"{scene} has no level sounds");
-            foreach (var (name, heard) in new[] { ("release", sounds.ReleaseSound), ("push", sounds.PushSound), ("coin", CGameplayUIBase.Instance.RewardEffect), ("win", sounds.WinSound) })
+            foreach (var (name, heard) in new[] { ("release", sounds.ReleaseSound), ("push", sounds.PushSound), ("coin", CGameplayUIBase.Instance.RewardEffect), ("win", sounds.WinSound), ("package landing", sounds.LandSound) })
                 Assert.True(heard.LastTimeSec > 0f, $"{scene}: no {name} sound in a won level");
             Assert.Equal(0f, sounds.FailSound.LastTimeSec);
             for (int i = 0; i < 150; i++) level.Host.RunFrame(ShippedLevel.FrameSec); // the stars pop in after the panel

@@ -17,6 +17,7 @@ public class GameSoundsTests
         { GameSounds.PushThudName, 0.08f, 0.25f },
         { GameSounds.CreakName, 0.3f, 0.7f },
         { GameSounds.CrackName, 0.2f, 0.5f },
+        { GameSounds.PackageLandName, 0.15f, 0.35f },
     };
 
     static AudioClip Make(string name) => name switch
@@ -30,6 +31,7 @@ public class GameSoundsTests
         GameSounds.ReleaseBlipName => GameSounds.ReleaseBlip(),
         GameSounds.CreakName => GameSounds.Creak(),
         GameSounds.CrackName => GameSounds.Crack(),
+        GameSounds.PackageLandName => GameSounds.PackageLand(),
         _ => GameSounds.PushThud(),
     };
 
