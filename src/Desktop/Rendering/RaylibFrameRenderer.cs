@@ -28,6 +28,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     public bool FarFigures = true;
 
     readonly MeshLibrary meshes;
+    int frameNumber;
     readonly RenderBatches batches = new();
     readonly LitShader lit, litInstanced;
     readonly Shader post;
@@ -62,14 +63,20 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>Hands the next drawn frame to <paramref name="done"/> as pixels.</summary>
     public void CaptureNextFrame(Action<ScreenImage> done) => captureDone = done;
 
+    /// <summary>When set, every frame's drawing time is split by phase into it (slows the frame: for profiling).</summary>
+    public FramePhases Phases;
+
     public void Render(Host host)
     {
         Raylib.BeginDrawing();
+        Phases?.Start();
         DrawScene(host);
         for (int i = 0; i < Overlays.Count; i++) Overlays[i].DrawOverlay(host);
+        Phases?.End(FramePhase.Overlays);
         DrawParticlesOverUi(host);
         FulfilCaptures();
         Raylib.EndDrawing();
+        Phases?.End(FramePhase.Finish);
     }
 
     /// <summary>Draws the 3D scene and its post effects into the current frame.</summary>
@@ -96,13 +103,17 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         DrawBackground(cam, settings, w, h);
         Begin3D(cam);
         SetLighting(host, cam, settings);
+        Phases?.End(FramePhase.Sky);
         CollectShapes(host, cam, h, ref stats);
+        Phases?.End(FramePhase.Collect);
         DrawBatches(ref stats);
+        Phases?.End(FramePhase.Shapes);
         DrawLines(host, cam, lineTextures, ref stats);
         lineTextures.EndFrame();
         DrawParticles(host, cam, overUi: false, ref stats);
         Raylib.EndMode3D();
 
+        Phases?.End(FramePhase.LinesAndParticles);
         if (usePost)
         {
             Raylib.EndTextureMode();
@@ -115,6 +126,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
             Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RColor.White);
             Raylib.EndShaderMode();
         }
+        Phases?.End(FramePhase.Post);
         LastFrame = stats;
     }
 
@@ -169,11 +181,15 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var light = Light.FirstDirectional(host);
         var dir = light != null ? GlSpace.ToGl(Vector3.Normalize(light.Direction)) : new Vector3(0, -1, 0);
         var col = light != null ? GlSpace.Rgb(light.Color) * light.Intensity : Vector3.Zero;
+        // The fill comes from the side the key leaves dark, low over the ground, in the sky's cool colour.
+        var flat = new Vector3(-dir.X, 0f, -dir.Z);
+        var fillDir = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(Vector3.Normalize(flat) - new Vector3(0f, 0.6f, 0f)) : new Vector3(0, -1, 0);
+        var fill = GlSpace.Rgb(s.AmbientSkyColor) * s.FillLight;
         float mode = !s.FogEnabled ? 0 : s.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
         var fog = new Vector4(s.FogStart, s.FogEnd, s.FogDensity, mode);
         var eye = GlSpace.ToGl(cam.Transform.Position);
-        lit.Set(eye, dir, col, GlSpace.Rgb(s.AmbientSkyColor), GlSpace.Rgb(s.AmbientGroundColor), GlSpace.Rgb(s.FogColor), fog);
-        litInstanced.Set(eye, dir, col, GlSpace.Rgb(s.AmbientSkyColor), GlSpace.Rgb(s.AmbientGroundColor), GlSpace.Rgb(s.FogColor), fog);
+        lit.Set(eye, dir, col, fillDir, fill, GlSpace.Rgb(s.AmbientSkyColor), GlSpace.Rgb(s.AmbientGroundColor), GlSpace.Rgb(s.FogColor), fog);
+        litInstanced.Set(eye, dir, col, fillDir, fill, GlSpace.Rgb(s.AmbientSkyColor), GlSpace.Rgb(s.AmbientGroundColor), GlSpace.Rgb(s.FogColor), fog);
     }
 
     void CollectShapes(Host host, Camera cam, int screenH, ref FrameStats stats)
@@ -210,6 +226,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// </summary>
     void CollectFigures(LiveList<FigureLod> figures, in Matrix4x4 view, in ViewVolume vol, ref FrameStats stats)
     {
+        frameNumber++;
         for (int i = 0; i < figures.Count; i++)
         {
             var f = figures[i];
@@ -219,8 +236,17 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
             float scale = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13);
             var c = Vector3.Transform(world.Translation, view);
             if (!vol.Visible(c, f.LocalBoundingRadius * scale, out float pixels)) { f.IsFar = true; stats.Culled++; continue; }
+            bool wasFar = f.IsFar;
             f.IsFar = pixels < f.FarBelowPixels;
-            if (f.IsFar) { batches.Add(mesh, GlSpace.ToRaylib(GlSpace.ModelToGl(world))); stats.FarFigures++; }
+            if (!f.IsFar) continue;
+            // A changed look (colours, a hat) shows within a quarter second; checking every figure each frame would cost more.
+            if (!wasFar || ((frameNumber + i) & 15) == 0) f.RefreshIfChanged();
+            var m = GlSpace.ToRaylib(GlSpace.ModelToGl(world));
+            // The bottom row of an affine matrix is free: it carries the limbs' swing to the shader.
+            var swing = f.GetSwing();
+            m.M41 = swing.X; m.M42 = swing.Y; m.M43 = swing.Z; m.M44 = swing.W;
+            batches.Add(f.FarMesh, m);
+            stats.FarFigures++;
         }
     }
 
@@ -236,7 +262,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var c = Vector3.Transform(world.Translation, view);
         if (!vol.Visible(c, radius, out float pixels) || pixels < MathF.Max(CullBelowPixels, minPixels)) { stats.Culled++; return; }
         var detail = pixels < LowDetailBelowPixels ? MeshDetail.Low : pixels < MediumDetailBelowPixels ? MeshDetail.Medium : MeshDetail.High;
-        if (mesh is PrimitiveMesh.Box or PrimitiveMesh.Plane or PrimitiveMesh.Quad) detail = MeshDetail.Low;
+        if (mesh is PrimitiveMesh.Box or PrimitiveMesh.Plane or PrimitiveMesh.Quad or PrimitiveMesh.Disc) detail = MeshDetail.Low;
         batches.Add(mesh, detail, GlSpace.ToRaylib(color), GlSpace.ToRaylib(GlSpace.ModelToGl(world)));
     }
 
@@ -245,6 +271,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder => new Vector3(0.5f, 1f, 0.5f),
         PrimitiveMesh.Plane => new Vector3(5f, 0f, 5f),
         PrimitiveMesh.Quad => new Vector3(0.5f, 0.5f, 0f),
+        PrimitiveMesh.Disc => new Vector3(0.5f, 0f, 0.5f),
         _ => new Vector3(0.5f),
     };
 
@@ -262,7 +289,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 if (b.Transparent != transparent) continue;
                 var (mesh, triangles) = b.Custom != null ? meshes.Get(b.Custom) : (meshes.Get(b.Mesh, b.Detail), meshes.Triangles(b.Mesh, b.Detail));
                 stats.Triangles += triangles * b.Count;
-                if (b.Count >= InstancingThreshold)
+                // Far figures always go through the instanced shader: only it swings their limbs.
+                if (b.Count >= InstancingThreshold || b.Custom != null)
                 {
                     litInstanced.SetColor(b.Color);
                     Raylib.DrawMeshInstanced(mesh, litInstanced.Material, b.Transforms, b.Count);

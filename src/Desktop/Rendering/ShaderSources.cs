@@ -3,12 +3,40 @@ namespace Pushers.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the backend's shaders.</summary>
 internal static class ShaderSources
 {
-    // Vertex colours are white unless a mesh brings its own (a far figure's merged boxes).
-    const string LitVaryings = """
+    // Light is worked out per vertex (Gouraud): the software renderer pays for every pixel's shader, and
+    // the full-screen ground alone cost more per pixel lit than the whole crowd's triangles. Low-poly
+    // shapes with smooth or per-face normals look the same lit either way. Wrapped diffuse from a warm key,
+    // a cool fill from the other side and a sky/ground ambient keep the shadow side readable on a small
+    // screen; fog is by distance to the eye.
+    const string Lighting = """
         in vec4 vertexColor;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 fillDir;
+        uniform vec3 fillColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;   // x start, y end, z density, w mode (0 off, 1 linear, 2 exp, 3 exp2)
         out vec4 fragColor;
+
+        vec4 shade(vec3 world, vec3 n) {
+            float diffuse = clamp((dot(n, -lightDir) + 0.3) / 1.3, 0.0, 1.0);
+            float fill = max(dot(n, -fillDir), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 toEye = viewPos - world;
+            float d = length(toEye);
+            float rim = pow(1.0 - clamp(dot(n, toEye / max(d, 1e-4)), 0.0, 1.0), 3.0) * 0.12;
+            vec3 lit = colDiffuse.rgb * vertexColor.rgb * (ambient + lightColor * diffuse + fillColor * fill) + rim * ambientSky;
+            float vis = 1.0;
+            if (fogParams.w > 0.5 && fogParams.w < 1.5) vis = (fogParams.y - d) / max(fogParams.y - fogParams.x, 1e-4);
+            else if (fogParams.w > 1.5 && fogParams.w < 2.5) vis = exp(-fogParams.z * d);
+            else if (fogParams.w > 2.5) vis = exp(-(fogParams.z * d) * (fogParams.z * d));
+            vis = clamp(vis, 0.0, 1.0);
+            return vec4(mix(fogColor, lit, vis), colDiffuse.a * vertexColor.a);
+        }
         """;
 
     public const string LitVertex = "#version 330\n" + """
@@ -17,67 +45,54 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        """ + LitVaryings + """
+        """ + Lighting + """
 
         void main() {
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            fragColor = vertexColor;
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragColor = shade(world, normalize(mat3(matNormal) * vertexNormal));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     // raylib feeds per-instance model matrices through this attribute; mvp then holds view * projection.
+    // A figure's far mesh swings its limbs: each vertex names its slot and joint in its texture coordinates,
+    // and the instance carries the four slots' angles in its matrix's bottom row, which an affine model
+    // matrix leaves unused (only the xyz of the product is read).
     public const string LitInstancedVertex = "#version 330\n" + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord;    // x swing slot (0 rigid), y joint height
+        in vec2 vertexTexCoord2;   // x joint depth
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        """ + LitVaryings + """
+        """ + Lighting + """
 
         void main() {
-            fragWorld = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            vec3 p = vertexPosition;
+            vec3 nrm = vertexNormal;
+            int slot = int(vertexTexCoord.x + 0.5);
+            if (slot > 0) {
+                float a = slot == 1 ? instanceTransform[0][3] : slot == 2 ? instanceTransform[1][3]
+                        : slot == 3 ? instanceTransform[2][3] : instanceTransform[3][3];
+                float c = cos(a), s = sin(a);
+                vec2 joint = vec2(vertexTexCoord.y, vertexTexCoord2.x);
+                vec2 q = p.yz - joint;
+                p.yz = joint + vec2(q.x * c - q.y * s, q.x * s + q.y * c);
+                nrm.yz = vec2(nrm.y * c - nrm.z * s, nrm.y * s + nrm.z * c);
+            }
+            vec3 world = vec3(instanceTransform * vec4(p, 1.0));
             // The cofactor matrix is the inverse transpose up to a scale, which normalize removes.
             mat3 m = mat3(instanceTransform);
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            fragNormal = normalize(cof * vertexNormal);
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(fragWorld, 1.0);
+            fragColor = shade(world, normalize(cof * nrm));
+            gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 
-    // Wrapped diffuse plus a sky/ground ambient keeps the shadow side readable on a small screen.
     public const string LitFragment = "#version 330\n" + """
-        in vec3 fragWorld;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform vec3 fogColor;
-        uniform vec4 fogParams;   // x start, y end, z density, w mode (0 off, 1 linear, 2 exp, 3 exp2)
         out vec4 finalColor;
-
-        void main() {
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            float ndl = dot(n, -lightDir);
-            float diffuse = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 viewDir = normalize(viewPos - fragWorld);
-            float rim = pow(1.0 - clamp(dot(n, viewDir), 0.0, 1.0), 3.0) * 0.12;
-            vec3 lit = colDiffuse.rgb * fragColor.rgb * (ambient + lightColor * diffuse) + rim * ambientSky;
-            float d = length(viewPos - fragWorld);
-            float vis = 1.0;
-            if (fogParams.w > 0.5 && fogParams.w < 1.5) vis = (fogParams.y - d) / max(fogParams.y - fogParams.x, 1e-4);
-            else if (fogParams.w > 1.5 && fogParams.w < 2.5) vis = exp(-fogParams.z * d);
-            else if (fogParams.w > 2.5) vis = exp(-(fogParams.z * d) * (fogParams.z * d));
-            vis = clamp(vis, 0.0, 1.0);
-            finalColor = vec4(mix(fogColor, lit, vis), colDiffuse.a);
-        }
+        void main() { finalColor = fragColor; }
         """;
 
     public const string ScreenVertex = "#version 330\n" + """

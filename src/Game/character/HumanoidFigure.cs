@@ -19,6 +19,8 @@ public static class HumanoidFigure
     static readonly Color EyeTint = new(0.08f, 0.07f, 0.07f);
     static readonly Color HairTint = new(0.34f, 0.22f, 0.16f);
     static readonly Color ShoeTint = new(0.3f, 0.3f, 0.3f);
+    /// <summary>The blob shadow's colour at its centre; it fades to clear at the rim.</summary>
+    public static readonly Color ShadowColor = new(0.05f, 0.06f, 0.12f, 0.55f);
 
     /// <summary>Palette slots of <see cref="Mesh"/>.</summary>
     public const int ShirtSlot = 0, TrousersSlot = 1, SkinSlot = 2;
@@ -71,9 +73,9 @@ public static class HumanoidFigure
             var shadow = SceneObject.CreateChild(Shadow, parent);
             shadow.Transform.LocalPosition = new Vector3(0, 0.006f, 0);
             var r = shadow.AddComponent<MeshRenderer>();
-            r.Mesh = PrimitiveMesh.Cylinder;
-            r.Material = new Material(new Color(0.05f, 0.06f, 0.1f, 0.28f));
-            shadow.Transform.LocalScale = new Vector3(0.42f, 0.003f, 0.36f);
+            r.Mesh = PrimitiveMesh.Disc;
+            r.Material = new Material(ShadowColor);
+            shadow.Transform.LocalScale = new Vector3(0.56f, 1f, 0.48f);
         }
         return hips;
     }
