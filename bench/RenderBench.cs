@@ -123,7 +123,9 @@ public static class RenderBench
         for (int f = 0; f < frames + 30; f++)
         {
             before?.Invoke();
-            if (f == frames + 29 && Environment.GetEnvironmentVariable("PUSHERS_BENCH_SHOT") is { Length: > 0 } shot)
+            // PUSHERS_BENCH_SHOT_FRAME picks the frame (the busiest window's start is printed on standard error).
+            int shotFrame = int.TryParse(Environment.GetEnvironmentVariable("PUSHERS_BENCH_SHOT_FRAME"), out var sf) ? sf : frames + 29;
+            if (f == shotFrame && Environment.GetEnvironmentVariable("PUSHERS_BENCH_SHOT") is { Length: > 0 } shot)
                 renderer.RequestScreenshot($"{shot}-{kind}-{arg}.png");
             long t0 = Stopwatch.GetTimestamp();
             host.Renderer = null;
@@ -145,6 +147,7 @@ public static class RenderBench
             if (m > bestMedian) { bestMedian = m; best = s; }
         }
         var span = samples.Skip(best).Take(span30).ToList();
+        Console.Error.WriteLine($"busiest half second from frame {best + 30 + span30 / 2 - span30 / 2}");
         if (phases.Count > 0)
         {
             var busiest = phases.Skip(best).Take(span30).ToList();
