@@ -45,6 +45,14 @@ internal sealed unsafe class MeshLibrary : IDisposable
         // They hold the swing joints: (slot, joint height) and (joint depth, 0), in GL coordinates.
         mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(data.VertexCount * 2 * sizeof(float)));
         mesh.TexCoords2 = (float*)Raylib.MemAlloc((uint)(data.VertexCount * 2 * sizeof(float)));
+        mesh.Tangents = (float*)Raylib.MemAlloc((uint)(data.VertexCount * 4 * sizeof(float)));
+        // The tangents carry the lean: (leans, waist height, waist depth, 0), in GL coordinates.
+        if (data.Leans != null)
+            for (int i = 0; i < data.VertexCount; i++)
+            {
+                var l = data.Leans[i];
+                mesh.Tangents[i * 4] = l.X; mesh.Tangents[i * 4 + 1] = l.Y; mesh.Tangents[i * 4 + 2] = -l.Z;
+            }
         if (data.Joints != null)
             for (int i = 0; i < data.VertexCount; i++)
             {

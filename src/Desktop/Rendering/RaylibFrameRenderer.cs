@@ -244,10 +244,23 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
             var m = GlSpace.ToRaylib(GlSpace.ModelToGl(world));
             // The bottom row of an affine matrix is free: it carries the limbs' swing to the shader.
             var swing = f.GetSwing();
-            m.M41 = swing.X; m.M42 = swing.Y; m.M43 = swing.Z; m.M44 = swing.W;
+            m.M41 = PackAngles(swing.X, swing.Y); m.M42 = swing.Z; m.M43 = swing.W; m.M44 = f.GetLean();
             batches.Add(f.FarMesh, m);
             stats.FarFigures++;
         }
+    }
+
+    /// <summary>
+    /// Two angles in one float: each to a step of pi/2047 as a 12-bit code, the first times 4096 plus the
+    /// second, which a float holds exactly (the shader takes them apart with floor).
+    /// </summary>
+    internal static float PackAngles(float a, float b) => Code(a) * 4096f + Code(b);
+
+    static int Code(float angle)
+    {
+        float wrapped = MathF.IEEERemainder(angle, 2f * MathF.PI);
+        if (float.IsNaN(wrapped)) wrapped = 0f;
+        return Math.Clamp((int)MathF.Round(wrapped / MathF.PI * 2047f) + 2048, 1, 4095);
     }
 
     void AddShape(PrimitiveMesh mesh, in Matrix4x4 world, EColor color, float minPixels, in Matrix4x4 view, in ViewVolume vol, ref FrameStats stats)

@@ -55,31 +55,40 @@ internal static class ShaderSources
         """;
 
     // raylib feeds per-instance model matrices through this attribute; mvp then holds view * projection.
-    // A figure's far mesh swings its limbs: each vertex names its slot and joint in its texture coordinates,
-    // and the instance carries the four slots' angles in its matrix's bottom row, which an affine model
-    // matrix leaves unused (only the xyz of the product is read).
+    // A figure's far mesh swings its limbs and leans its trunk: each vertex names its swing slot and joint in
+    // its texture coordinates and its lean in its tangent, and the instance carries the angles in its
+    // matrix's bottom row, which an affine model matrix leaves unused (only the xyz of the product is read):
+    // slots 1 and 2 packed in one number (see RaylibFrameRenderer.PackAngles), slots 3 and 4, the lean.
     public const string LitInstancedVertex = "#version 330\n" + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;    // x swing slot (0 rigid), y joint height
         in vec2 vertexTexCoord2;   // x joint depth
+        in vec4 vertexTangent;     // x leans (1) or not, y and z the waist
         in mat4 instanceTransform;
         uniform mat4 mvp;
         """ + Lighting + """
+
+        void turn(inout vec3 p, inout vec3 nrm, vec2 joint, float a) {
+            float c = cos(a), s = sin(a);
+            vec2 q = p.yz - joint;
+            p.yz = joint + vec2(q.x * c - q.y * s, q.x * s + q.y * c);
+            nrm.yz = vec2(nrm.y * c - nrm.z * s, nrm.y * s + nrm.z * c);
+        }
 
         void main() {
             vec3 p = vertexPosition;
             vec3 nrm = vertexNormal;
             int slot = int(vertexTexCoord.x + 0.5);
             if (slot > 0) {
-                float a = slot == 1 ? instanceTransform[0][3] : slot == 2 ? instanceTransform[1][3]
-                        : slot == 3 ? instanceTransform[2][3] : instanceTransform[3][3];
-                float c = cos(a), s = sin(a);
-                vec2 joint = vec2(vertexTexCoord.y, vertexTexCoord2.x);
-                vec2 q = p.yz - joint;
-                p.yz = joint + vec2(q.x * c - q.y * s, q.x * s + q.y * c);
-                nrm.yz = vec2(nrm.y * c - nrm.z * s, nrm.y * s + nrm.z * c);
+                float pair = instanceTransform[0][3];
+                float first = floor(pair / 4096.0);
+                float code = slot == 1 ? first : slot == 2 ? pair - first * 4096.0 : 0.0;
+                float a = slot <= 2 ? (code - 2048.0) * (3.14159265 / 2047.0)
+                        : slot == 3 ? instanceTransform[1][3] : instanceTransform[2][3];
+                turn(p, nrm, vec2(vertexTexCoord.y, vertexTexCoord2.x), a);
             }
+            if (vertexTangent.x > 0.5) turn(p, nrm, vertexTangent.yz, instanceTransform[3][3]);
             vec3 world = vec3(instanceTransform * vec4(p, 1.0));
             // The cofactor matrix is the inverse transpose up to a scale, which normalize removes.
             mat3 m = mat3(instanceTransform);

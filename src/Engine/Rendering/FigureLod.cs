@@ -27,6 +27,9 @@ public sealed class FigureLod : Component, ILiveListMember, IDrawnFar
     int signature;
     readonly List<MeshRenderer> bones = new();
     Transform[] swingBones = [];
+    Transform leanBone;
+    int leanIndex = -1;
+    float restLean;
     Dictionary<Transform, Matrix4x4> restPose;
 
     int ILiveListMember.LiveIndex { get; set; } = -1;
@@ -58,6 +61,8 @@ public sealed class FigureLod : Component, ILiveListMember, IDrawnFar
         radius = s.radius;
         swingIndices = s.swingIndices;
         restSwing = s.restSwing;
+        leanIndex = s.leanIndex;
+        restLean = s.restLean;
         signature = s.signature;
     }
 
@@ -69,14 +74,19 @@ public sealed class FigureLod : Component, ILiveListMember, IDrawnFar
     {
         Span<float> a = stackalloc float[FigureMerger.MaxSwingSlots];
         var inverse = Quaternion.Inverse(Transform.Rotation);
+        var inverseLean = leanBone != null ? Quaternion.Inverse(leanBone.Rotation) : inverse;
         for (int i = 0; i < swingBones.Length && i < a.Length; i++)
         {
             var b = swingBones[i];
             if (b == null) continue;
-            a[i] = FigureMerger.SwingAngle(inverse * b.Rotation) - restSwing[i];
+            var frame = leanBone != null && b.IsChildOf(leanBone) ? inverseLean : inverse;
+            a[i] = FigureMerger.SwingAngle(frame * b.Rotation) - restSwing[i];
         }
         return new Vector4(a[0], a[1], a[2], a[3]);
     }
+
+    /// <summary>The lean of the trunk (and everything on it) from the merged pose, in radians about this object's x axis.</summary>
+    public float GetLean() => leanBone == null ? 0f : FigureMerger.LeanAngle(Quaternion.Inverse(Transform.Rotation) * leanBone.Rotation) - restLean;
 
     /// <summary>Merges the mesh again if a bone's colour or shown parts changed since it was made; cheap when nothing did.</summary>
     public void RefreshIfChanged()
@@ -102,7 +112,8 @@ public sealed class FigureLod : Component, ILiveListMember, IDrawnFar
         {
             swingBones = new Transform[swingIndices.Length];
             for (int i = 0; i < swingIndices.Length; i++)
-                swingBones[i] = swingIndices[i] < bones.Count ? bones[swingIndices[i]].Transform : null;
+                swingBones[i] = swingIndices[i] >= 0 && swingIndices[i] < bones.Count ? bones[swingIndices[i]].Transform : null;
+            leanBone = leanIndex >= 0 && leanIndex < bones.Count ? bones[leanIndex].Transform : null;
         }
     }
 
@@ -115,6 +126,9 @@ public sealed class FigureLod : Component, ILiveListMember, IDrawnFar
         swingBones = result.SwingBones;
         swingIndices = swingBones.Select(t => bones.FindIndex(b => b.Transform == t)).ToArray();
         restSwing = result.RestSwing;
+        leanBone = result.LeanBone;
+        leanIndex = leanBone == null ? -1 : bones.FindIndex(b => b.Transform == leanBone);
+        restLean = result.RestLean;
         signature = Signature();
     }
 

@@ -16,7 +16,7 @@ internal static class FigureMerger
     const int LimbSides = 3, BodySides = 5;
 
     /// <summary>The shared mesh, the radius round the figure's origin that holds it, and each swing slot's bone with its swing in the merged pose.</summary>
-    public readonly record struct Result(MeshData Mesh, float Radius, Transform[] SwingBones, float[] RestSwing);
+    public readonly record struct Result(MeshData Mesh, float Radius, Transform[] SwingBones, float[] RestSwing, Transform LeanBone, float RestLean);
 
     enum PieceKind { Limb, Ball, Trunk }
 
@@ -43,6 +43,15 @@ internal static class FigureMerger
                 root = bones.First(x => x.Transform == p);
             groupOf[b] = root;
         }
+
+        // The trunk that leans: the first piece on the root that carries other pieces (the torso under the
+        // head and arms). It and every piece below it lean about its origin.
+        Transform leanBone = null;
+        foreach (var b in bones)
+            if (groupOf[b] == b && b.Transform.Parent is { } parent && set.Contains(parent) && (parent.Parent is not { } pp || !set.Contains(pp))
+                && bones.Any(o => o != b && groupOf[o] == o && o.Transform.Parent == b.Transform))
+            { leanBone = b.Transform; break; }
+        var leanAt = leanBone != null ? Vector3.Transform(Vector3.Zero, Relative(leanBone, figure)) : Vector3.Zero;
 
         var mesh = new Builder();
         var swing = new List<Transform>();
@@ -84,18 +93,32 @@ internal static class FigureMerger
             bool isRoot = group.Transform.Parent is not { } up || !set.Contains(up);
             var toFigure = Relative(group.Transform, figure);
             var pivot = Vector3.Transform(Vector3.Zero, toFigure);
-            mesh.AddPiece(kind, solid, painters, toFigure, capTop: kind != PieceKind.Limb && !isRoot, new Vector4(slot, pivot.X, pivot.Y, pivot.Z));
+            bool leans = leanBone != null && (group.Transform == leanBone || group.Transform.IsChildOf(leanBone));
+            var lean = leans ? new Vector3(1f, leanAt.Y, leanAt.Z) : Vector3.Zero;
+            mesh.AddPiece(kind, solid, painters, toFigure, capTop: kind != PieceKind.Limb && !isRoot, new Vector4(slot, pivot.X, pivot.Y, pivot.Z), lean);
         }
         var data = mesh.Done();
         float radius = data.VertexCount == 0 ? 0f : data.Positions.Max(p => p.Length());
-        var rest = swing.Select(t => SwingAngle(Vector3.TransformNormal(-Vector3.UnitY, Relative(t, figure)))).ToArray();
-        return new Result(registry.Share(data), radius, swing.ToArray(), rest);
+        // A limb that leans with the trunk swings relative to it: the lean is added after.
+        var rest = swing.Select(t => SwingAngle(Vector3.TransformNormal(-Vector3.UnitY, Relative(t, SwingFrame(t, leanBone, figure))))).ToArray();
+        float restLean = leanBone != null ? LeanAngle(Vector3.TransformNormal(Vector3.UnitY, Relative(leanBone, figure))) : 0f;
+        return new Result(registry.Share(data), radius, swing.ToArray(), rest, leanBone, restLean);
     }
+
+    /// <summary>What a limb's swing is measured against: the leaning trunk when the limb hangs from it, else the figure.</summary>
+    public static Transform SwingFrame(Transform limb, Transform leanBone, Transform figure) =>
+        leanBone != null && limb.IsChildOf(leanBone) ? leanBone : figure;
 
     /// <summary>The swing of a limb whose bone's rotation relative to the figure is given, in radians about the figure's x axis: 0 hanging straight down.</summary>
     public static float SwingAngle(Quaternion relativeToFigure) => SwingAngle(Vector3.Transform(-Vector3.UnitY, relativeToFigure));
 
     static float SwingAngle(Vector3 down) => MathF.Atan2(down.Z, -down.Y);
+
+    /// <summary>The lean of a trunk whose bone's rotation relative to the figure is given, in the same sense as <see cref="SwingAngle(Quaternion)"/>: 0 upright.</summary>
+    public static float LeanAngle(Quaternion relativeToFigure) => LeanAngle(Vector3.Transform(Vector3.UnitY, relativeToFigure));
+
+    // An upright bone turned by the swing's rotation: up (0, 1, 0) goes to (0, cos a, -sin a).
+    static float LeanAngle(Vector3 up) => MathF.Atan2(-up.Z, up.Y);
 
     static float Volume(Shape s) => s.Half.X * s.Half.Y * s.Half.Z;
 
@@ -159,14 +182,15 @@ internal static class FigureMerger
         readonly List<Vector3> normals = new();
         readonly List<Color> colors = new();
         readonly List<Vector4> joints = new();
+        readonly List<Vector3> leans = new();
         readonly List<ushort> indices = new();
 
         // Rings as (height where it sits, height whose cross-section it takes), as fractions of the piece's height.
         static readonly (float at, float sample)[] LimbRings = [(0f, 0.12f), (1f, 0.88f)];
-        static readonly (float at, float sample)[] BallRings = [(0.45f, 0.45f)];
+        static readonly (float at, float sample)[] BallRings = [(0.3f, 0.3f), (0.78f, 0.78f)];
         static readonly (float at, float sample)[] TrunkRings = [(0f, 0.15f), (0.8f, 0.8f)];
 
-        public void AddPiece(PieceKind kind, List<Shape> solid, List<Shape> painters, Matrix4x4 toFigure, bool capTop, Vector4 joint)
+        public void AddPiece(PieceKind kind, List<Shape> solid, List<Shape> painters, Matrix4x4 toFigure, bool capTop, Vector4 joint, Vector3 lean)
         {
             float y0 = solid.Min(s => s.Centre.Y - s.Half.Y), y1 = solid.Max(s => s.Centre.Y + s.Half.Y);
             float length = y1 - y0;
@@ -196,7 +220,7 @@ internal static class FigureMerger
             }
             if (kind == PieceKind.Ball)
             {
-                // A ball is a double pyramid round one ring: ten triangles make a head.
+                // A ball is two rings closed by a point above and below: twenty triangles make a round head.
                 var (cx, cz, _, _) = Section(solid, y0 + length * 0.05f);
                 chin = local.Count;
                 local.Add(new Vector3(cx, y0 + length * 0.08f, cz));
@@ -248,6 +272,7 @@ internal static class FigureMerger
                 normals.Add(fn.LengthSquared() > 1e-20f ? Vector3.Normalize(fn) : Vector3.UnitY);
                 colors.Add(Nearest(painters, local[i]));
                 joints.Add(joint);
+                leans.Add(lean);
             }
             foreach (var (a, b, c) in oriented)
             {
@@ -256,7 +281,7 @@ internal static class FigureMerger
         }
 
         public MeshData Done() =>
-            new(positions.ToArray(), normals.ToArray(), indices.ToArray(), colors.ToArray()) { Joints = joints.ToArray() };
+            new(positions.ToArray(), normals.ToArray(), indices.ToArray(), colors.ToArray()) { Joints = joints.ToArray(), Leans = leans.ToArray() };
     }
 
     /// <summary>

@@ -26,6 +26,22 @@ public sealed class MeshData
     }
     readonly Vector4[] joints;
 
+    /// <summary>
+    /// Per position, whether it leans with the figure's trunk and about which point: x 1 (leans) or 0, y and z
+    /// the waist's height and depth. The backend turns leaning positions about the mesh's x axis by the
+    /// trunk's angle, after their own swing. Null: nothing leans.
+    /// </summary>
+    public Vector3[] Leans
+    {
+        get => leans;
+        init
+        {
+            if (value != null && value.Length != Positions.Length) throw new ArgumentException("one lean per position is needed");
+            leans = value;
+        }
+    }
+    readonly Vector3[] leans;
+
     public MeshData(Vector3[] positions, Vector3[] normals, ushort[] indices, Color[] colors = null)
     {
         if (colors != null && colors.Length != positions.Length) throw new ArgumentException("one colour per position is needed");
