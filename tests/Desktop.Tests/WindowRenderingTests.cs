@@ -186,8 +186,9 @@ public class WindowRenderingTests
             for (int i = 0; i < 24; i++)
                 Figure(new Vector3(-2.5f + (i % 6), 0, 1f + i / 6), DemoScene.Palette[i % 3]);
         }
-        var instanced = SceneDrawing.Draw(window, Crowd, h => 0, configure: r => r.InstancingThreshold = 2);
-        var single = SceneDrawing.Draw(window, Crowd, h => 0, configure: r => r.InstancingThreshold = int.MaxValue);
+        // By parts: a far figure is always one instance, so only parts can be drawn either way.
+        var instanced = SceneDrawing.Draw(window, Crowd, h => 0, configure: r => { r.InstancingThreshold = 2; r.FarFigures = false; });
+        var single = SceneDrawing.Draw(window, Crowd, h => 0, configure: r => { r.InstancingThreshold = int.MaxValue; r.FarFigures = false; });
         var stats = window.Run(r => r.LastFrame);
         Assert.True(stats.Shapes > 24 * 10, $"expected every figure's parts to be drawn, drew {stats.Shapes}");
 

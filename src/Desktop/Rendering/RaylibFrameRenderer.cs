@@ -31,9 +31,11 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     int frameNumber;
     readonly RenderBatches batches = new();
     readonly LitShader lit, litInstanced;
-    readonly Shader post;
-    readonly int postResolution, postDistortion, postBlur;
-    RenderTexture2D target;
+    readonly Shader post, blur;
+    readonly int postResolution, postDistortion, postBlurMix, postBlurred, blurResolution, blurRadius;
+    RenderTexture2D target, small, smallBlurred;
+    /// <summary>The blurred copy is this many times smaller than the window on each side.</summary>
+    const int BlurDownscale = 4;
     readonly Pushers.Desktop.UI.GpuTextures lineTextures = new(repeat: true);
     bool disposed;
 
@@ -50,7 +52,11 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         post = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.PostFragment);
         postResolution = Raylib.GetShaderLocation(post, "resolution");
         postDistortion = Raylib.GetShaderLocation(post, "distortion");
-        postBlur = Raylib.GetShaderLocation(post, "blurRadius");
+        postBlurMix = Raylib.GetShaderLocation(post, "blurMix");
+        postBlurred = Raylib.GetShaderLocation(post, "blurred");
+        blur = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.BlurFragment);
+        blurResolution = Raylib.GetShaderLocation(blur, "resolution");
+        blurRadius = Raylib.GetShaderLocation(blur, "blurRadius");
     }
 
     /// <summary>Writes the next drawn frame (3D, effects and overlays) to a PNG file.</summary>
@@ -117,17 +123,50 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (usePost)
         {
             Raylib.EndTextureMode();
+            float amount = effects.EffectiveBlur;
+            if (amount > 0f) BlurCopy(w, h, amount);
             var res = new Vector2(w, h);
             Raylib.SetShaderValue(post, postResolution, res, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(post, postDistortion, effects.EffectiveLensDistortion, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(post, postBlur, effects.EffectiveBlur * 14f, ShaderUniformDataType.Float);
+            // A small amount blends a little of the blurred copy in; from a third on the picture is the copy.
+            Raylib.SetShaderValue(post, postBlurMix, Math.Clamp(amount * 3f, 0f, 1f), ShaderUniformDataType.Float);
             Raylib.BeginShaderMode(post);
+            Raylib.SetShaderValueTexture(post, postBlurred, amount > 0f ? smallBlurred.Texture : target.Texture);
             // Render textures are stored bottom-up: a negative source height flips them upright.
             Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RColor.White);
             Raylib.EndShaderMode();
         }
         Phases?.End(FramePhase.Post);
         LastFrame = stats;
+    }
+
+    /// <summary>Shrinks the frame into a quarter-size copy and blurs that, for the post pass to blend in.</summary>
+    void BlurCopy(int w, int h, float amount)
+    {
+        int sw = Math.Max(1, w / BlurDownscale), sh = Math.Max(1, h / BlurDownscale);
+        EnsureSmall(ref small, sw, sh);
+        EnsureSmall(ref smallBlurred, sw, sh);
+        // Each pass draws its source with a negative height: render textures are stored bottom-up.
+        Raylib.BeginTextureMode(small);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, RColor.White);
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(smallBlurred);
+        Raylib.SetShaderValue(blur, blurResolution, new Vector2(sw, sh), ShaderUniformDataType.Vec2);
+        // The full amount was a 14-pixel radius on the window; at least one texel so the copy is soft.
+        Raylib.SetShaderValue(blur, blurRadius, MathF.Max(1f, 14f / BlurDownscale * MathF.Max(amount, 0.3f)), ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(blur);
+        Raylib.DrawTextureRec(small.Texture, new Rectangle(0, 0, sw, -sh), Vector2.Zero, RColor.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+    }
+
+    static void EnsureSmall(ref RenderTexture2D t, int w, int h)
+    {
+        if (t.Id != 0 && t.Texture.Width == w && t.Texture.Height == h) return;
+        if (t.Id != 0) Raylib.UnloadRenderTexture(t);
+        t = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
     }
 
     void EnsureTarget(int w, int h)
@@ -474,7 +513,10 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         lit.Dispose();
         litInstanced.Dispose();
         Raylib.UnloadShader(post);
+        Raylib.UnloadShader(blur);
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        if (small.Id != 0) Raylib.UnloadRenderTexture(small);
+        if (smallBlurred.Id != 0) Raylib.UnloadRenderTexture(smallBlurred);
     }
 
     /// <summary>Visibility and projected size of bounding spheres in camera space.</summary>

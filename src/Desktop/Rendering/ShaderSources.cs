@@ -116,13 +116,35 @@ internal static class ShaderSources
         }
         """;
 
-    // Lens distortion warps the lookup radially; blur averages a golden-angle spiral of taps.
-    public const string PostFragment = "#version 330\n" + """
+    // Blur averages a golden-angle spiral of taps. It runs on a quarter-size copy of the frame: the
+    // software renderer pays per tap on every pixel, and the blurred picture has no detail to lose.
+    public const string BlurFragment = "#version 330\n" + """
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 resolution;
+        uniform float blurRadius;   // pixels of this texture
+        out vec4 finalColor;
+
+        void main() {
+            vec4 sum = texture(texture0, fragTexCoord);
+            for (int i = 1; i < 12; i++) {
+                float fi = float(i);
+                float r = sqrt(fi / 11.0) * blurRadius;
+                float a = fi * 2.39996;
+                sum += texture(texture0, fragTexCoord + vec2(cos(a), sin(a)) * r / resolution);
+            }
+            finalColor = vec4(sum.rgb / 12.0, 1.0);
+        }
+        """;
+
+    // Lens distortion warps the lookup radially; the blurred copy is blended in by the blur's amount.
+    public const string PostFragment = "#version 330\n" + """
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D blurred;
+        uniform vec2 resolution;
         uniform float distortion;   // -1..1
-        uniform float blurRadius;   // pixels
+        uniform float blurMix;      // 0 sharp .. 1 the blurred copy
         out vec4 finalColor;
 
         vec2 warp(vec2 uv) {
@@ -137,22 +159,9 @@ internal static class ShaderSources
 
         void main() {
             vec2 uv = warp(fragTexCoord);
-            vec4 sum = texture(texture0, uv);
-            if (blurRadius > 0.01) {
-                float total = 1.0;
-                // Twelve taps: the software renderer pays per tap on every pixel, and the texture's
-                // bilinear filter already averages four texels per tap.
-                for (int i = 1; i < 12; i++) {
-                    float fi = float(i);
-                    float r = sqrt(fi / 11.0) * blurRadius;
-                    float a = fi * 2.39996;
-                    vec2 o = vec2(cos(a), sin(a)) * r / resolution;
-                    sum += texture(texture0, uv + o);
-                    total += 1.0;
-                }
-                sum /= total;
-            }
-            finalColor = vec4(sum.rgb, 1.0);
+            vec3 sharp = texture(texture0, uv).rgb;
+            vec3 c = blurMix > 0.001 ? mix(sharp, texture(blurred, uv).rgb, blurMix) : sharp;
+            finalColor = vec4(c, 1.0);
         }
         """;
 }
