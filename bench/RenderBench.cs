@@ -28,8 +28,9 @@ public static class RenderBench
 
     public static int Run(string[] args)
     {
-        if (args.Length > 0 && args[0] == "--case") return RunCase(args[1], args[2], Option(args, "--frames", 240), args.Contains("--phases"));
+        if (args.Length > 0 && args[0] == "--case") return RunCase(args[1], args[2], Option(args, "--frames", 240), args.Contains("--phases"), args.Contains("--smooth-edges"));
         phasesWanted = args.Contains("--phases");
+        smoothWanted = args.Contains("--smooth-edges");
         var levels = OptionList(args, "--levels") ?? DefaultLevels;
         var counts = (OptionList(args, "--n") ?? ["100", "300", "1000"]).Select(int.Parse).ToArray();
         int frames = Option(args, "--frames", 240);
@@ -67,6 +68,7 @@ public static class RenderBench
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(dll);
         foreach (var a in new[] { "render", "--case", kind, arg, "--frames", frames.ToString() }) start.ArgumentList.Add(a);
         if (phasesWanted) start.ArgumentList.Add("--phases");
+        if (smoothWanted) start.ArgumentList.Add("--smooth-edges");
         using var p = Process.Start(start)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
@@ -77,13 +79,17 @@ public static class RenderBench
         return result["RESULT ".Length..].Trim();
     }
 
-    static bool phasesWanted;
+    static bool phasesWanted, smoothWanted;
 
-    static int RunCase(string kind, string arg, int frames, bool splitPhases)
+    static int RunCase(string kind, string arg, int frames, bool splitPhases, bool smoothEdges)
     {
         using var window = GameWindow.Open(Width, Height);
         Raylib_cs.Raylib.SetTargetFPS(0);
-        using var renderer = new RaylibFrameRenderer { FarFigures = kind != "figures-parts", Phases = splitPhases ? new FramePhases() : null };
+        using var renderer = new RaylibFrameRenderer
+        {
+            FarFigures = kind != "figures-parts", Phases = splitPhases ? new FramePhases() : null,
+            SmoothEdges = smoothEdges,
+        };
         var root = Path.Combine(Path.GetTempPath(), "pushers-render-bench", Guid.NewGuid().ToString("N"));
         using var host = new Host(new HostOptions
         {

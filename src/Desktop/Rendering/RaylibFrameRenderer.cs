@@ -32,7 +32,12 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     readonly RenderBatches batches = new();
     readonly LitShader lit, litInstanced;
     readonly Shader post, blur;
-    readonly int postResolution, postDistortion, postBlurMix, postBlurred, blurResolution, blurRadius;
+    readonly int postResolution, postDistortion, postBlurMix, postBlurred, postSmooth, blurResolution, blurRadius;
+    /// <summary>
+    /// Smooths the 3D picture's jagged edges in a pass over the finished frame (the UI stays crisp). It renders
+    /// the scene into a texture first, which costs on the software renderer: see the render bench's --smooth-edges.
+    /// </summary>
+    public bool SmoothEdges;
     RenderTexture2D target, small, smallBlurred;
     /// <summary>The blurred copy is this many times smaller than the window on each side.</summary>
     const int BlurDownscale = 4;
@@ -54,6 +59,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         postDistortion = Raylib.GetShaderLocation(post, "distortion");
         postBlurMix = Raylib.GetShaderLocation(post, "blurMix");
         postBlurred = Raylib.GetShaderLocation(post, "blurred");
+        postSmooth = Raylib.GetShaderLocation(post, "smoothEdges");
         blur = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.BlurFragment);
         blurResolution = Raylib.GetShaderLocation(blur, "resolution");
         blurRadius = Raylib.GetShaderLocation(blur, "blurRadius");
@@ -98,7 +104,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
             return;
         }
         var effects = cam.GetComponent<PostProcessSettings>();
-        bool usePost = effects != null && effects.AnyActive;
+        bool usePost = SmoothEdges || effects != null && effects.AnyActive;
         if (usePost)
         {
             EnsureTarget(w, h);
@@ -123,11 +129,12 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         if (usePost)
         {
             Raylib.EndTextureMode();
-            float amount = effects.EffectiveBlur;
+            float amount = effects?.EffectiveBlur ?? 0f;
             if (amount > 0f) BlurCopy(w, h, amount);
             var res = new Vector2(w, h);
             Raylib.SetShaderValue(post, postResolution, res, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(post, postDistortion, effects.EffectiveLensDistortion, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(post, postDistortion, effects?.EffectiveLensDistortion ?? 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(post, postSmooth, SmoothEdges ? 1f : 0f, ShaderUniformDataType.Float);
             // A small amount blends a little of the blurred copy in; from a third on the picture is the copy.
             Raylib.SetShaderValue(post, postBlurMix, Math.Clamp(amount * 3f, 0f, 1f), ShaderUniformDataType.Float);
             Raylib.BeginShaderMode(post);

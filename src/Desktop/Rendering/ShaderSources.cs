@@ -138,6 +138,9 @@ internal static class ShaderSources
         """;
 
     // Lens distortion warps the lookup radially; the blurred copy is blended in by the blur's amount.
+    // Edge smoothing: four lookups between the diagonal neighbours (the bilinear filter averages four texels
+    // each) find where brightness changes; across such an edge the pixel is averaged along it, with two or
+    // four more lookups. Flat areas leave after the first five, and the software renderer pays per lookup.
     public const string PostFragment = "#version 330\n" + """
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -145,7 +148,33 @@ internal static class ShaderSources
         uniform vec2 resolution;
         uniform float distortion;   // -1..1
         uniform float blurMix;      // 0 sharp .. 1 the blurred copy
+        uniform float smoothEdges;  // 1 on
         out vec4 finalColor;
+
+        float brightness(vec3 c) { return dot(c, vec3(0.3, 0.59, 0.11)); }
+
+        vec3 smoothed(vec2 uv) {
+            vec2 texel = 1.0 / resolution;
+            vec3 centre = texture(texture0, uv).rgb;
+            float m = brightness(centre);
+            float a = brightness(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb);
+            float b = brightness(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb);
+            float c = brightness(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb);
+            float d = brightness(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb);
+            float lo = min(m, min(min(a, b), min(c, d)));
+            float hi = max(m, max(max(a, b), max(c, d)));
+            if (hi - lo < max(0.04, hi * 0.15)) return centre;
+            // The brightness gradient; the edge runs across it.
+            vec2 across = vec2((c + d) - (a + b), (a + c) - (b + d));
+            vec2 along = vec2(-across.y, across.x);
+            float shortest = min(abs(along.x), abs(along.y)) + max((a + b + c + d) * 0.03, 0.008);
+            vec2 step = clamp(along / shortest, -3.0, 3.0) * texel;
+            vec3 near = 0.5 * (texture(texture0, uv - step * 0.17).rgb + texture(texture0, uv + step * 0.17).rgb);
+            vec3 wide = 0.5 * near + 0.25 * (texture(texture0, uv - step * 0.5).rgb + texture(texture0, uv + step * 0.5).rgb);
+            float w = brightness(wide);
+            // Reaching too far along a short edge picks up other colours: then the near average is safer.
+            return (w < lo || w > hi) ? near : wide;
+        }
 
         vec2 warp(vec2 uv) {
             vec2 c = uv - 0.5;
@@ -159,7 +188,7 @@ internal static class ShaderSources
 
         void main() {
             vec2 uv = warp(fragTexCoord);
-            vec3 sharp = texture(texture0, uv).rgb;
+            vec3 sharp = smoothEdges > 0.5 ? smoothed(uv) : texture(texture0, uv).rgb;
             vec3 c = blurMix > 0.001 ? mix(sharp, texture(blurred, uv).rgb, blurMix) : sharp;
             finalColor = vec4(c, 1.0);
         }
