@@ -75,9 +75,10 @@ public static class HumanoidFigure
             var shadow = SceneObject.CreateChild(Shadow, parent);
             shadow.Transform.LocalPosition = new Vector3(0, 0.006f, 0);
             var r = shadow.AddComponent<MeshRenderer>();
-            r.Mesh = PrimitiveMesh.Disc;
             r.Material = new Material(ShadowColor);
-            shadow.Transform.LocalScale = new Vector3(0.56f, 1f, 0.48f);
+            // The soft disc fades toward its rim, so it spreads a third wider than the shadow's object.
+            r.Parts.Add(MeshPart.Of(PrimitiveMesh.Disc, Vector3.Zero, new Vector3(1.33f, 1f, 1.33f)));
+            shadow.Transform.LocalScale = new Vector3(0.42f, 0.003f, 0.36f);
         }
         return hips;
     }
