@@ -5,7 +5,8 @@ namespace Pushers.Engine.Rendering;
 /// where a piece is a bone with its single-child chain (upper arm and forearm, thigh and shin). Chains
 /// are limbs: three-sided tubes, open at the ends, each tagged with a swing slot and its joint so the
 /// drawing backend can swing it per figure. Other pieces (trunk, head) are five-sided, capped on top
-/// except the root piece, whose top is inside the trunk. Corners take the colour of the nearest shape;
+/// except a root piece, whose top is inside the trunk; a root under a leaning trunk (hips under a torso)
+/// is folded into the trunk's tube. Corners take the colour of the nearest shape;
 /// large detail shapes (hair, shoes) colour their corners but small ones (eyes) are left out. Bottoms
 /// stay open: a figure is seen from above.
 /// </summary>
@@ -55,13 +56,21 @@ internal static class FigureMerger
 
         var mesh = new Builder();
         var swing = new List<Transform>();
+        // The root piece under a leaning trunk (the hips under the torso) becomes the trunk's lower end: one
+        // tube from the hips to the shoulders, its lower ring in the hips' colour, instead of two.
+        MeshRenderer rootUnderTrunk = leanBone != null
+            ? bones.FirstOrDefault(b => b.Transform == leanBone.Parent && groupOf[b] == b && bones.Count(o => groupOf[o] == b) == 1)
+            : null;
+
         foreach (var group in bones.Where(b => groupOf[b] == b))
         {
+            if (group == rootUnderTrunk) continue;
             var members = bones.Where(b => groupOf[b] == group).ToList();
+            if (rootUnderTrunk != null && group.Transform == leanBone) members.Add(rootUnderTrunk);
             var shapes = new List<Shape>();
             foreach (var member in members)
             {
-                var memberToRoot = Relative(member.Transform, group.Transform);
+                var memberToRoot = member == rootUnderTrunk ? Inverse(Relative(group.Transform, member.Transform)) : Relative(member.Transform, group.Transform);
                 var baseColor = member.Material?.Color ?? Color.White;
                 foreach (var part in member.Parts)
                 {
@@ -85,7 +94,7 @@ internal static class FigureMerger
             float biggest = solid.Max(Volume);
             var painters = shapes.Where(s => s.Solid || Volume(s) >= 0.25f * biggest).ToList();
 
-            bool chain = members.Count > 1;
+            bool chain = members.Count(m => m != rootUnderTrunk) > 1;
             int slot = 0;
             if (chain && swing.Count < MaxSwingSlots) { swing.Add(group.Transform); slot = swing.Count; }
             var largest = solid.MaxBy(Volume);
@@ -121,6 +130,8 @@ internal static class FigureMerger
     static float LeanAngle(Vector3 up) => MathF.Atan2(-up.Z, up.Y);
 
     static float Volume(Shape s) => s.Half.X * s.Half.Y * s.Half.Z;
+
+    static Matrix4x4 Inverse(Matrix4x4 m) => Matrix4x4.Invert(m, out var inverse) ? inverse : Matrix4x4.Identity;
 
     // From local values alone (never the world pose): figures standing anywhere get bit-identical meshes, so they can share one.
     static Matrix4x4 LocalMatrix(Transform x) =>
@@ -211,19 +222,13 @@ internal static class FigureMerger
                     local.Add(new Vector3(cx + rx * MathF.Cos(a), y, cz + rz * MathF.Sin(a)));
                 }
             }
-            int apex = -1, chin = -1;
+            // A ball (a head) stays open underneath: a figure is seen from above, and its neck is there.
+            int apex = -1;
             if (capTop)
             {
                 var (cx, cz, _, _) = Section(solid, y1 - length * 0.05f);
                 apex = local.Count;
                 local.Add(new Vector3(cx, y1, cz));
-            }
-            if (kind == PieceKind.Ball)
-            {
-                // A ball is two rings closed by a point above and below: twenty triangles make a round head.
-                var (cx, cz, _, _) = Section(solid, y0 + length * 0.05f);
-                chin = local.Count;
-                local.Add(new Vector3(cx, y0 + length * 0.08f, cz));
             }
 
             var tris = new List<(int a, int b, int c)>();
@@ -240,8 +245,6 @@ internal static class FigureMerger
                 int top = (rings.Length - 1) * sides;
                 for (int k = 0; k < sides; k++) tris.Add((top + k, top + (k + 1) % sides, apex));
             }
-            if (chin >= 0)
-                for (int k = 0; k < sides; k++) tris.Add((k, (k + 1) % sides, chin));
 
             // Smooth normals: every corner the area-weighted sum of the faces round it, each face turned outward.
             var acc = new Vector3[local.Count];
@@ -257,7 +260,6 @@ internal static class FigureMerger
                 float at = MathF.Min(MathF.Max(centroid.Y, y0), y1);
                 var (cx, cz, _, _) = Section(solid, at);
                 var outward = centroid - new Vector3(cx, at, cz);
-                if (chin >= 0 && (a == chin || b == chin || c == chin)) outward = centroid - new Vector3(cx, local[0].Y, cz);
                 if (apex >= 0 && (a == apex || b == apex || c == apex)) outward = centroid - new Vector3(cx, local[apex - 1].Y, cz);
                 var t = (a, b, c);
                 if (Vector3.Dot(face, outward) < 0f) { t = (a, c, b); face = -face; }

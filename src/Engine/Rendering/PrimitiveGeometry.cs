@@ -21,7 +21,7 @@ public static class PrimitiveGeometry
             PrimitiveMesh.Cone => Cone(new[] { 6, 10, 20 }[d]),
             PrimitiveMesh.Plane => Plane(),
             PrimitiveMesh.Quad => Quad(),
-            PrimitiveMesh.Disc => Disc(8),
+            PrimitiveMesh.Disc => Disc(6),
             _ => throw new ArgumentOutOfRangeException(nameof(mesh), mesh, "unknown primitive"),
         };
     }
@@ -161,7 +161,7 @@ public static class PrimitiveGeometry
         return b.Done();
     }
 
-    // A fan whose alpha falls from the centre to the rim: eight slices are enough once the rim is clear.
+    // A fan whose alpha falls from the centre to the rim: six slices are enough once the rim is clear.
     static MeshData Disc(int slices)
     {
         var positions = new Vector3[slices + 1];

@@ -34,9 +34,9 @@ public class FigureLodTests : IDisposable
     {
         var lod = Figure("a").GetComponent<FigureLod>();
         var mesh = lod.FarMesh;
-        // Body (the root: a five-sided tube open on top, 10), head (two rings closed above and below, 20) and
-        // one three-sided tube per arm-and-hand chain (6 each): the details (eyes) are left out.
-        Assert.Equal(42, mesh.TriangleCount);
+        // Body (the root: a five-sided tube open on top, 10), head (two rings closed above, 15) and one
+        // three-sided tube per arm-and-hand chain (6 each): the details (eyes) are left out.
+        Assert.Equal(37, mesh.TriangleCount);
         Assert.Equal(mesh.VertexCount, mesh.Colors.Length);
         Assert.Contains(Shirt, mesh.Colors);
         Assert.Contains(Skin, mesh.Colors);
@@ -105,7 +105,7 @@ public class FigureLodTests : IDisposable
         int triangles = lod.FarMesh.TriangleCount;
         o.Transform.Find("Body/Head").SceneObject.SetActive(false);
         lod.RefreshIfChanged();
-        Assert.Equal(triangles - 20, lod.FarMesh.TriangleCount);
+        Assert.Equal(triangles - 15, lod.FarMesh.TriangleCount);
     }
 
     [Fact]
