@@ -263,6 +263,12 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
             }
             else AddShape(r.Mesh, world, baseColor, 0f, view, view2, ref stats);
         }
+        var shadows = registry.Shadows;
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var s = shadows[i];
+            AddShape(PrimitiveMesh.Disc, s.WorldMatrix, s.Color, 0f, view, view2, ref stats);
+        }
         stats.Shapes = batches.ShapeCount;
     }
 

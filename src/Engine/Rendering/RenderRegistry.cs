@@ -13,6 +13,7 @@ public sealed class RenderRegistry
     public readonly LiveList<Light> Lights = new();
     public readonly LiveList<ParticleEmitter> Emitters = new();
     public readonly LiveList<FigureLod> Figures = new();
+    public readonly LiveList<BlobShadow> Shadows = new();
     readonly Dictionary<long, List<MeshData>> shared = new();
 
     /// <summary>
