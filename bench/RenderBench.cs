@@ -28,7 +28,9 @@ public static class RenderBench
 
     public static int Run(string[] args)
     {
-        if (args.Length > 0 && args[0] == "--case") return RunCase(args[1], args[2], Option(args, "--frames", 240));
+        if (args.Length > 0 && args[0] == "--case") return RunCase(args[1], args[2], Option(args, "--frames", 240), args.Contains("--phases"), args.Contains("--smooth-edges"));
+        phasesWanted = args.Contains("--phases");
+        smoothWanted = args.Contains("--smooth-edges");
         var levels = OptionList(args, "--levels") ?? DefaultLevels;
         var counts = (OptionList(args, "--n") ?? ["100", "300", "1000"]).Select(int.Parse).ToArray();
         int frames = Option(args, "--frames", 240);
@@ -65,20 +67,29 @@ public static class RenderBench
         else start.FileName = self;
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(dll);
         foreach (var a in new[] { "render", "--case", kind, arg, "--frames", frames.ToString() }) start.ArgumentList.Add(a);
+        if (phasesWanted) start.ArgumentList.Add("--phases");
+        if (smoothWanted) start.ArgumentList.Add("--smooth-edges");
         using var p = Process.Start(start)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
+        foreach (var l in output.Split('\n')) if (l.StartsWith("PHASES ")) Console.WriteLine($"  {kind} {arg} ms by phase (waiting for the GL at each): {l["PHASES ".Length..]}");
         var result = output.Split('\n').LastOrDefault(l => l.StartsWith("RESULT "));
         if (result == null || p.ExitCode != 0) { Console.Error.WriteLine($"{kind} {arg}: exit {p.ExitCode}\n{output}\n{err.Result}"); return null; }
         return result["RESULT ".Length..].Trim();
     }
 
-    static int RunCase(string kind, string arg, int frames)
+    static bool phasesWanted, smoothWanted;
+
+    static int RunCase(string kind, string arg, int frames, bool splitPhases, bool smoothEdges)
     {
         using var window = GameWindow.Open(Width, Height);
         Raylib_cs.Raylib.SetTargetFPS(0);
-        using var renderer = new RaylibFrameRenderer { FarFigures = kind != "figures-parts" };
+        using var renderer = new RaylibFrameRenderer
+        {
+            FarFigures = kind != "figures-parts", Phases = splitPhases ? new FramePhases() : null,
+            SmoothEdges = smoothEdges,
+        };
         var root = Path.Combine(Path.GetTempPath(), "pushers-render-bench", Guid.NewGuid().ToString("N"));
         using var host = new Host(new HostOptions
         {
@@ -114,10 +125,13 @@ public static class RenderBench
             if (!host.LoadSceneImmediately("RenderFigures")) throw new InvalidOperationException("figure scene failed");
         }
         var clock = Stopwatch.StartNew();
+        var phases = new List<double[]>();
         for (int f = 0; f < frames + 30; f++)
         {
             before?.Invoke();
-            if (f == frames + 29 && Environment.GetEnvironmentVariable("PUSHERS_BENCH_SHOT") is { Length: > 0 } shot)
+            // PUSHERS_BENCH_SHOT_FRAME picks the frame (the busiest window's start is printed on standard error).
+            int shotFrame = int.TryParse(Environment.GetEnvironmentVariable("PUSHERS_BENCH_SHOT_FRAME"), out var sf) ? sf : frames + 29;
+            if (f == shotFrame && Environment.GetEnvironmentVariable("PUSHERS_BENCH_SHOT") is { Length: > 0 } shot)
                 renderer.RequestScreenshot($"{shot}-{kind}-{arg}.png");
             long t0 = Stopwatch.GetTimestamp();
             host.Renderer = null;
@@ -127,6 +141,7 @@ public static class RenderBench
             renderer.Render(host);
             long t2 = Stopwatch.GetTimestamp();
             // The first frames warm caches and upload meshes.
+            if (renderer.Phases != null) { var split = new double[FramePhases.Count]; renderer.Phases.TakeFrame(split); if (f >= 30) phases.Add(split); }
             if (f >= 30) samples.Add((Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, renderer.LastFrame));
         }
         // The busiest moment: the half second with the highest median drawing time.
@@ -138,6 +153,13 @@ public static class RenderBench
             if (m > bestMedian) { bestMedian = m; best = s; }
         }
         var span = samples.Skip(best).Take(span30).ToList();
+        Console.Error.WriteLine($"busiest half second from frame {best + 30 + span30 / 2 - span30 / 2}");
+        if (phases.Count > 0)
+        {
+            var busiest = phases.Skip(best).Take(span30).ToList();
+            Console.WriteLine("PHASES " + string.Join("  ", Enum.GetValues<FramePhase>().Select(p =>
+                FormattableString.Invariant($"{p} {busiest.Average(x => x[(int)p]):F2}"))));
+        }
         double p95 = span.Select(x => x.draw).OrderBy(x => x).ElementAt((int)(span30 * 0.95));
         var peak = span.OrderByDescending(x => x.stats.Triangles).First().stats;
         Console.WriteLine(FormattableString.Invariant(
@@ -151,29 +173,32 @@ public static class RenderBench
         return a[a.Length / 2];
     }
 
-    /// <summary>N running figures in the view of a level's camera, near ones large and most far away, as a long crowd looks.</summary>
+    /// <summary>
+    /// N running figures at the game's own scale in the view of the levels' camera (its place, angle and lens
+    /// as the scenes author them), spread over the ground it sees, near ones large and far ones small.
+    /// </summary>
     static void BuildFigures(int n)
     {
         var camObj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camObj.Transform.Position = new Vector3(0f, 9f, -9f);
-        camObj.Transform.LookAt(new Vector3(0f, 0f, 9f));
-        camObj.AddComponent<Camera>().FieldOfView = 60f;
+        camObj.Transform.Position = new Vector3(0f, 19f, -13f);
+        camObj.Transform.Rotation = MathEx.Euler(45f, 0f, 0f);
+        camObj.AddComponent<Camera>().FieldOfView = 55f;
         var sun = new SceneObject("Sun");
         sun.Transform.Rotation = MathEx.Euler(52f, -35f, 0f);
         sun.AddComponent<Light>().Intensity = 0.9f;
         new SceneObject("Lighting").AddComponent<SceneLighting>();
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.05f, 30f);
-        ground.Transform.LocalScale = new Vector3(14f, 0.1f, 90f);
+        ground.Transform.LocalScale = new Vector3(40f, 0.1f, 90f);
         ground.AddComponent<MeshRenderer>().Color = new Color(0.7f, 0.72f, 0.78f);
 
         var random = new Random(1);
         var colors = new[] { new Color(0.22f, 0.47f, 0.95f), new Color(0.93f, 0.33f, 0.31f), new Color(0.35f, 0.78f, 0.45f) };
         for (int i = 0; i < n; i++)
         {
-            // Evenly along the depth the camera sees, across the width it sees at that depth.
-            float z = 3f + 45f * (i + 0.5f) / n;
-            float halfWidth = 0.3f * (z + 9f) * 0.6f;
+            // Evenly along the ground the camera sees (z -5 to 45), across most of the width it sees at that depth.
+            float z = -5f + 50f * (i + 0.5f) / n;
+            float halfWidth = 0.8f * 0.29f * MathF.Sqrt(19f * 19f + (z + 13f) * (z + 13f));
             var o = new SceneObject("Figure " + i);
             o.Transform.Position = new Vector3(((float)random.NextDouble() * 2f - 1f) * halfWidth, 0f, z);
             o.Transform.LocalScale = new Vector3(2.1f);

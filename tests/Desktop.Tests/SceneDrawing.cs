@@ -16,6 +16,7 @@ public static class SceneDrawing
             var root = Path.Combine(Path.GetTempPath(), "pushers-desktop-tests", Guid.NewGuid().ToString("N"));
             var host = new Host(new HostOptions { Paths = AppPaths.UnderRoot(root), LogToConsole = false, LogToFile = false, RethrowHookExceptions = true });
             var instancing = renderer.InstancingThreshold;
+            var farFigures = renderer.FarFigures;
             try
             {
                 configure?.Invoke(renderer);
@@ -36,6 +37,7 @@ public static class SceneDrawing
             finally
             {
                 renderer.InstancingThreshold = instancing;
+                renderer.FarFigures = farFigures;
                 host.Dispose();
                 try { Directory.Delete(root, true); } catch (IOException) { }
             }

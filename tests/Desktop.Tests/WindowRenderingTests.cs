@@ -186,8 +186,9 @@ public class WindowRenderingTests
             for (int i = 0; i < 24; i++)
                 Figure(new Vector3(-2.5f + (i % 6), 0, 1f + i / 6), DemoScene.Palette[i % 3]);
         }
-        var instanced = SceneDrawing.Draw(window, Crowd, h => 0, configure: r => r.InstancingThreshold = 2);
-        var single = SceneDrawing.Draw(window, Crowd, h => 0, configure: r => r.InstancingThreshold = int.MaxValue);
+        // By parts: a far figure is always one instance, so only parts can be drawn either way.
+        var instanced = SceneDrawing.Draw(window, Crowd, h => 0, configure: r => { r.InstancingThreshold = 2; r.FarFigures = false; });
+        var single = SceneDrawing.Draw(window, Crowd, h => 0, configure: r => { r.InstancingThreshold = int.MaxValue; r.FarFigures = false; });
         var stats = window.Run(r => r.LastFrame);
         Assert.True(stats.Shapes > 24 * 10, $"expected every figure's parts to be drawn, drew {stats.Shapes}");
 
@@ -229,6 +230,32 @@ public class WindowRenderingTests
         var c0 = plain.PixelFromTop(plain.Width / 2, plain.Height / 2);
         var c1 = warped.PixelFromTop(plain.Width / 2, plain.Height / 2);
         Assert.True(Math.Abs(c0.r - c1.r) + Math.Abs(c0.g - c1.g) + Math.Abs(c0.b - c1.b) < 20, $"centre moved: {c0} vs {c1}");
+    }
+
+    [WindowFact]
+    public void A_prop_shadow_darkens_the_ground_under_it_fading_to_nothing_at_its_rim()
+    {
+        Vector3 centre = new(0, 0, 3f), halfway = new(1f, 0, 3f), outside = new(3f, 0, 3f);
+        (int x, int y)[] Measure(Host h) => [ScreenOf(h, centre), ScreenOf(h, halfway), ScreenOf(h, outside)];
+        Action Scene(bool shadow) => () =>
+        {
+            CameraAt(new Vector3(0, 6f, -3f), centre);
+            Sun();
+            Environment(fog: false);
+            Box(new Vector3(0, -0.05f, 3f), new Vector3(20f, 0.1f, 20f), new Color(0.8f, 0.8f, 0.8f));
+            // A prop a metre above the ground, turned: its shadow still lies flat under it.
+            var prop = new SceneObject("prop");
+            prop.Transform.Position = new Vector3(0, 1f, 3f);
+            prop.Transform.Rotation = MathEx.Euler(30f, 20f, 10f);
+            if (shadow) prop.AddComponent<BlobShadow>().Size = new Vector2(4f, 4f);
+        };
+        var (shaded, at) = SceneDrawing.Draw(window, Scene(true), Measure);
+        var (plain, _) = SceneDrawing.Draw(window, Scene(false), Measure);
+        int B(ScreenImage img, (int x, int y) p) { var c = img.PixelAtScreenPoint(p.x, p.y); return c.r + c.g + c.b; }
+        int c0 = B(shaded, at[0]), c1 = B(shaded, at[1]), c2 = B(shaded, at[2]), ground = B(plain, at[0]);
+        Assert.True(c0 < ground - 150, $"under the prop the ground should be darker: {c0} vs {ground}");
+        Assert.True(c1 > c0 + 40 && c1 < ground - 20, $"half way out the shadow should be lighter but still there: {c0}, {c1}, {ground}");
+        Assert.True(Math.Abs(c2 - B(plain, at[2])) <= 6, $"past the rim nothing changes: {c2} vs {B(plain, at[2])}");
     }
 
     [WindowFact]

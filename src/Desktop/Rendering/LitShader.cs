@@ -8,7 +8,7 @@ internal sealed unsafe class LitShader : IDisposable
 {
     public readonly Shader Shader;
     public Material Material;
-    readonly int viewPos, lightDir, lightColor, ambientSky, ambientGround, fogColor, fogParams;
+    readonly int viewPos, lightDir, lightColor, fillDir, fillColor, ambientSky, ambientGround, fogColor, fogParams;
 
     public LitShader(string vertexSource, bool instanced)
     {
@@ -19,6 +19,8 @@ internal sealed unsafe class LitShader : IDisposable
         viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
         lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
+        fillDir = Raylib.GetShaderLocation(Shader, "fillDir");
+        fillColor = Raylib.GetShaderLocation(Shader, "fillColor");
         ambientSky = Raylib.GetShaderLocation(Shader, "ambientSky");
         ambientGround = Raylib.GetShaderLocation(Shader, "ambientGround");
         fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
@@ -27,8 +29,10 @@ internal sealed unsafe class LitShader : IDisposable
         Material.Shader = Shader;
     }
 
-    public void Set(Vector3 eye, Vector3 dir, Vector3 light, Vector3 sky, Vector3 ground, Vector3 fog, Vector4 fogP)
+    public void Set(Vector3 eye, Vector3 dir, Vector3 light, Vector3 fillDirection, Vector3 fill, Vector3 sky, Vector3 ground, Vector3 fog, Vector4 fogP)
     {
+        Raylib.SetShaderValue(Shader, fillDir, fillDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fillColor, fill, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, lightDir, dir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, lightColor, light, ShaderUniformDataType.Vec3);

@@ -41,6 +41,25 @@ internal sealed unsafe class MeshLibrary : IDisposable
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(data.VertexCount * 3 * sizeof(float)));
         mesh.Normals = (float*)Raylib.MemAlloc((uint)(data.VertexCount * 3 * sizeof(float)));
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(data.Indices.Length * sizeof(ushort)));
+        // Every mesh carries both coordinate sets (zero when rigid), so no draw reads an attribute it lacks.
+        // They hold the swing joints: (slot, joint height) and (joint depth, 0), in GL coordinates.
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(data.VertexCount * 2 * sizeof(float)));
+        mesh.TexCoords2 = (float*)Raylib.MemAlloc((uint)(data.VertexCount * 2 * sizeof(float)));
+        mesh.Tangents = (float*)Raylib.MemAlloc((uint)(data.VertexCount * 4 * sizeof(float)));
+        // The tangents carry the lean: (leans, waist height, waist depth, 0), in GL coordinates.
+        if (data.Leans != null)
+            for (int i = 0; i < data.VertexCount; i++)
+            {
+                var l = data.Leans[i];
+                mesh.Tangents[i * 4] = l.X; mesh.Tangents[i * 4 + 1] = l.Y; mesh.Tangents[i * 4 + 2] = -l.Z;
+            }
+        if (data.Joints != null)
+            for (int i = 0; i < data.VertexCount; i++)
+            {
+                var j = data.Joints[i];
+                mesh.TexCoords[i * 2] = j.X; mesh.TexCoords[i * 2 + 1] = j.Z;
+                mesh.TexCoords2[i * 2] = -j.W; mesh.TexCoords2[i * 2 + 1] = 0f;
+            }
         if (data.Colors != null)
         {
             mesh.Colors = (byte*)Raylib.MemAlloc((uint)(data.VertexCount * 4));

@@ -28,11 +28,19 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     public bool FarFigures = true;
 
     readonly MeshLibrary meshes;
+    int frameNumber;
     readonly RenderBatches batches = new();
     readonly LitShader lit, litInstanced;
-    readonly Shader post;
-    readonly int postResolution, postDistortion, postBlur;
-    RenderTexture2D target;
+    readonly Shader post, blur;
+    readonly int postResolution, postDistortion, postBlurMix, postBlurred, postSmooth, blurResolution, blurRadius;
+    /// <summary>
+    /// Smooths the 3D picture's jagged edges in a pass over the finished frame (the UI stays crisp). It renders
+    /// the scene into a texture first, which costs on the software renderer: see the render bench's --smooth-edges.
+    /// </summary>
+    public bool SmoothEdges;
+    RenderTexture2D target, small, smallBlurred;
+    /// <summary>The blurred copy is this many times smaller than the window on each side.</summary>
+    const int BlurDownscale = 4;
     readonly Pushers.Desktop.UI.GpuTextures lineTextures = new(repeat: true);
     bool disposed;
 
@@ -49,7 +57,12 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         post = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.PostFragment);
         postResolution = Raylib.GetShaderLocation(post, "resolution");
         postDistortion = Raylib.GetShaderLocation(post, "distortion");
-        postBlur = Raylib.GetShaderLocation(post, "blurRadius");
+        postBlurMix = Raylib.GetShaderLocation(post, "blurMix");
+        postBlurred = Raylib.GetShaderLocation(post, "blurred");
+        postSmooth = Raylib.GetShaderLocation(post, "smoothEdges");
+        blur = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.BlurFragment);
+        blurResolution = Raylib.GetShaderLocation(blur, "resolution");
+        blurRadius = Raylib.GetShaderLocation(blur, "blurRadius");
     }
 
     /// <summary>Writes the next drawn frame (3D, effects and overlays) to a PNG file.</summary>
@@ -62,14 +75,20 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// <summary>Hands the next drawn frame to <paramref name="done"/> as pixels.</summary>
     public void CaptureNextFrame(Action<ScreenImage> done) => captureDone = done;
 
+    /// <summary>When set, every frame's drawing time is split by phase into it (slows the frame: for profiling).</summary>
+    public FramePhases Phases;
+
     public void Render(Host host)
     {
         Raylib.BeginDrawing();
+        Phases?.Start();
         DrawScene(host);
         for (int i = 0; i < Overlays.Count; i++) Overlays[i].DrawOverlay(host);
+        Phases?.End(FramePhase.Overlays);
         DrawParticlesOverUi(host);
         FulfilCaptures();
         Raylib.EndDrawing();
+        Phases?.End(FramePhase.Finish);
     }
 
     /// <summary>Draws the 3D scene and its post effects into the current frame.</summary>
@@ -85,7 +104,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
             return;
         }
         var effects = cam.GetComponent<PostProcessSettings>();
-        bool usePost = effects != null && effects.AnyActive;
+        bool usePost = SmoothEdges || effects != null && effects.AnyActive;
         if (usePost)
         {
             EnsureTarget(w, h);
@@ -96,26 +115,65 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         DrawBackground(cam, settings, w, h);
         Begin3D(cam);
         SetLighting(host, cam, settings);
+        Phases?.End(FramePhase.Sky);
         CollectShapes(host, cam, h, ref stats);
+        Phases?.End(FramePhase.Collect);
         DrawBatches(ref stats);
+        Phases?.End(FramePhase.Shapes);
         DrawLines(host, cam, lineTextures, ref stats);
         lineTextures.EndFrame();
         DrawParticles(host, cam, overUi: false, ref stats);
         Raylib.EndMode3D();
 
+        Phases?.End(FramePhase.LinesAndParticles);
         if (usePost)
         {
             Raylib.EndTextureMode();
+            float amount = effects?.EffectiveBlur ?? 0f;
+            if (amount > 0f) BlurCopy(w, h, amount);
             var res = new Vector2(w, h);
             Raylib.SetShaderValue(post, postResolution, res, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(post, postDistortion, effects.EffectiveLensDistortion, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(post, postBlur, effects.EffectiveBlur * 14f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(post, postDistortion, effects?.EffectiveLensDistortion ?? 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(post, postSmooth, SmoothEdges ? 1f : 0f, ShaderUniformDataType.Float);
+            // A small amount blends a little of the blurred copy in; from a third on the picture is the copy.
+            Raylib.SetShaderValue(post, postBlurMix, Math.Clamp(amount * 3f, 0f, 1f), ShaderUniformDataType.Float);
             Raylib.BeginShaderMode(post);
+            Raylib.SetShaderValueTexture(post, postBlurred, amount > 0f ? smallBlurred.Texture : target.Texture);
             // Render textures are stored bottom-up: a negative source height flips them upright.
             Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RColor.White);
             Raylib.EndShaderMode();
         }
+        Phases?.End(FramePhase.Post);
         LastFrame = stats;
+    }
+
+    /// <summary>Shrinks the frame into a quarter-size copy and blurs that, for the post pass to blend in.</summary>
+    void BlurCopy(int w, int h, float amount)
+    {
+        int sw = Math.Max(1, w / BlurDownscale), sh = Math.Max(1, h / BlurDownscale);
+        EnsureSmall(ref small, sw, sh);
+        EnsureSmall(ref smallBlurred, sw, sh);
+        // Each pass draws its source with a negative height: render textures are stored bottom-up.
+        Raylib.BeginTextureMode(small);
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, sw, sh), Vector2.Zero, 0f, RColor.White);
+        Raylib.EndTextureMode();
+        Raylib.BeginTextureMode(smallBlurred);
+        Raylib.SetShaderValue(blur, blurResolution, new Vector2(sw, sh), ShaderUniformDataType.Vec2);
+        // The full amount was a 14-pixel radius on the window; at least one texel so the copy is soft.
+        Raylib.SetShaderValue(blur, blurRadius, MathF.Max(1f, 14f / BlurDownscale * MathF.Max(amount, 0.3f)), ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(blur);
+        Raylib.DrawTextureRec(small.Texture, new Rectangle(0, 0, sw, -sh), Vector2.Zero, RColor.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+    }
+
+    static void EnsureSmall(ref RenderTexture2D t, int w, int h)
+    {
+        if (t.Id != 0 && t.Texture.Width == w && t.Texture.Height == h) return;
+        if (t.Id != 0) Raylib.UnloadRenderTexture(t);
+        t = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
     }
 
     void EnsureTarget(int w, int h)
@@ -169,11 +227,15 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var light = Light.FirstDirectional(host);
         var dir = light != null ? GlSpace.ToGl(Vector3.Normalize(light.Direction)) : new Vector3(0, -1, 0);
         var col = light != null ? GlSpace.Rgb(light.Color) * light.Intensity : Vector3.Zero;
+        // The fill comes from the side the key leaves dark, low over the ground, in the sky's cool colour.
+        var flat = new Vector3(-dir.X, 0f, -dir.Z);
+        var fillDir = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(Vector3.Normalize(flat) - new Vector3(0f, 0.6f, 0f)) : new Vector3(0, -1, 0);
+        var fill = GlSpace.Rgb(s.AmbientSkyColor) * s.FillLight;
         float mode = !s.FogEnabled ? 0 : s.FogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
         var fog = new Vector4(s.FogStart, s.FogEnd, s.FogDensity, mode);
         var eye = GlSpace.ToGl(cam.Transform.Position);
-        lit.Set(eye, dir, col, GlSpace.Rgb(s.AmbientSkyColor), GlSpace.Rgb(s.AmbientGroundColor), GlSpace.Rgb(s.FogColor), fog);
-        litInstanced.Set(eye, dir, col, GlSpace.Rgb(s.AmbientSkyColor), GlSpace.Rgb(s.AmbientGroundColor), GlSpace.Rgb(s.FogColor), fog);
+        lit.Set(eye, dir, col, fillDir, fill, GlSpace.Rgb(s.AmbientSkyColor), GlSpace.Rgb(s.AmbientGroundColor), GlSpace.Rgb(s.FogColor), fog);
+        litInstanced.Set(eye, dir, col, fillDir, fill, GlSpace.Rgb(s.AmbientSkyColor), GlSpace.Rgb(s.AmbientGroundColor), GlSpace.Rgb(s.FogColor), fog);
     }
 
     void CollectShapes(Host host, Camera cam, int screenH, ref FrameStats stats)
@@ -201,6 +263,12 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
             }
             else AddShape(r.Mesh, world, baseColor, 0f, view, view2, ref stats);
         }
+        var shadows = registry.Shadows;
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            var s = shadows[i];
+            AddShape(PrimitiveMesh.Disc, s.WorldMatrix, s.Color, 0f, view, view2, ref stats);
+        }
         stats.Shapes = batches.ShapeCount;
     }
 
@@ -210,6 +278,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// </summary>
     void CollectFigures(LiveList<FigureLod> figures, in Matrix4x4 view, in ViewVolume vol, ref FrameStats stats)
     {
+        frameNumber++;
         for (int i = 0; i < figures.Count; i++)
         {
             var f = figures[i];
@@ -219,9 +288,31 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
             float scale = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13);
             var c = Vector3.Transform(world.Translation, view);
             if (!vol.Visible(c, f.LocalBoundingRadius * scale, out float pixels)) { f.IsFar = true; stats.Culled++; continue; }
+            bool wasFar = f.IsFar;
             f.IsFar = pixels < f.FarBelowPixels;
-            if (f.IsFar) { batches.Add(mesh, GlSpace.ToRaylib(GlSpace.ModelToGl(world))); stats.FarFigures++; }
+            if (!f.IsFar) continue;
+            // A changed look (colours, a hat) shows within a quarter second; checking every figure each frame would cost more.
+            if (!wasFar || ((frameNumber + i) & 15) == 0) f.RefreshIfChanged();
+            var m = GlSpace.ToRaylib(GlSpace.ModelToGl(world));
+            // The bottom row of an affine matrix is free: it carries the limbs' swing to the shader.
+            var swing = f.GetSwing();
+            m.M41 = PackAngles(swing.X, swing.Y); m.M42 = swing.Z; m.M43 = swing.W; m.M44 = f.GetLean();
+            batches.Add(f.FarMesh, m);
+            stats.FarFigures++;
         }
+    }
+
+    /// <summary>
+    /// Two angles in one float: each to a step of pi/2047 as a 12-bit code, the first times 4096 plus the
+    /// second, which a float holds exactly (the shader takes them apart with floor).
+    /// </summary>
+    internal static float PackAngles(float a, float b) => Code(a) * 4096f + Code(b);
+
+    static int Code(float angle)
+    {
+        float wrapped = MathF.IEEERemainder(angle, 2f * MathF.PI);
+        if (float.IsNaN(wrapped)) wrapped = 0f;
+        return Math.Clamp((int)MathF.Round(wrapped / MathF.PI * 2047f) + 2048, 1, 4095);
     }
 
     void AddShape(PrimitiveMesh mesh, in Matrix4x4 world, EColor color, float minPixels, in Matrix4x4 view, in ViewVolume vol, ref FrameStats stats)
@@ -236,7 +327,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var c = Vector3.Transform(world.Translation, view);
         if (!vol.Visible(c, radius, out float pixels) || pixels < MathF.Max(CullBelowPixels, minPixels)) { stats.Culled++; return; }
         var detail = pixels < LowDetailBelowPixels ? MeshDetail.Low : pixels < MediumDetailBelowPixels ? MeshDetail.Medium : MeshDetail.High;
-        if (mesh is PrimitiveMesh.Box or PrimitiveMesh.Plane or PrimitiveMesh.Quad) detail = MeshDetail.Low;
+        if (mesh is PrimitiveMesh.Box or PrimitiveMesh.Plane or PrimitiveMesh.Quad or PrimitiveMesh.Disc) detail = MeshDetail.Low;
         batches.Add(mesh, detail, GlSpace.ToRaylib(color), GlSpace.ToRaylib(GlSpace.ModelToGl(world)));
     }
 
@@ -245,6 +336,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder => new Vector3(0.5f, 1f, 0.5f),
         PrimitiveMesh.Plane => new Vector3(5f, 0f, 5f),
         PrimitiveMesh.Quad => new Vector3(0.5f, 0.5f, 0f),
+        PrimitiveMesh.Disc => new Vector3(0.5f, 0f, 0.5f),
         _ => new Vector3(0.5f),
     };
 
@@ -262,7 +354,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 if (b.Transparent != transparent) continue;
                 var (mesh, triangles) = b.Custom != null ? meshes.Get(b.Custom) : (meshes.Get(b.Mesh, b.Detail), meshes.Triangles(b.Mesh, b.Detail));
                 stats.Triangles += triangles * b.Count;
-                if (b.Count >= InstancingThreshold)
+                // Far figures always go through the instanced shader: only it swings their limbs.
+                if (b.Count >= InstancingThreshold || b.Custom != null)
                 {
                     litInstanced.SetColor(b.Color);
                     Raylib.DrawMeshInstanced(mesh, litInstanced.Material, b.Transforms, b.Count);
@@ -433,7 +526,10 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         lit.Dispose();
         litInstanced.Dispose();
         Raylib.UnloadShader(post);
+        Raylib.UnloadShader(blur);
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
+        if (small.Id != 0) Raylib.UnloadRenderTexture(small);
+        if (smallBlurred.Id != 0) Raylib.UnloadRenderTexture(smallBlurred);
     }
 
     /// <summary>Visibility and projected size of bounding spheres in camera space.</summary>

@@ -3,12 +3,40 @@ namespace Pushers.Desktop.Rendering;
 /// <summary>GLSL 330 sources of the backend's shaders.</summary>
 internal static class ShaderSources
 {
-    // Vertex colours are white unless a mesh brings its own (a far figure's merged boxes).
-    const string LitVaryings = """
+    // Light is worked out per vertex (Gouraud): the software renderer pays for every pixel's shader, and
+    // the full-screen ground alone cost more per pixel lit than the whole crowd's triangles. Low-poly
+    // shapes with smooth or per-face normals look the same lit either way. Wrapped diffuse from a warm key,
+    // a cool fill from the other side and a sky/ground ambient keep the shadow side readable on a small
+    // screen; fog is by distance to the eye.
+    const string Lighting = """
         in vec4 vertexColor;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 fillDir;
+        uniform vec3 fillColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;   // x start, y end, z density, w mode (0 off, 1 linear, 2 exp, 3 exp2)
         out vec4 fragColor;
+
+        vec4 shade(vec3 world, vec3 n) {
+            float diffuse = clamp((dot(n, -lightDir) + 0.3) / 1.3, 0.0, 1.0);
+            float fill = max(dot(n, -fillDir), 0.0);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 toEye = viewPos - world;
+            float d = length(toEye);
+            float rim = pow(1.0 - clamp(dot(n, toEye / max(d, 1e-4)), 0.0, 1.0), 3.0) * 0.12;
+            vec3 lit = colDiffuse.rgb * vertexColor.rgb * (ambient + lightColor * diffuse + fillColor * fill) + rim * ambientSky;
+            float vis = 1.0;
+            if (fogParams.w > 0.5 && fogParams.w < 1.5) vis = (fogParams.y - d) / max(fogParams.y - fogParams.x, 1e-4);
+            else if (fogParams.w > 1.5 && fogParams.w < 2.5) vis = exp(-fogParams.z * d);
+            else if (fogParams.w > 2.5) vis = exp(-(fogParams.z * d) * (fogParams.z * d));
+            vis = clamp(vis, 0.0, 1.0);
+            return vec4(mix(fogColor, lit, vis), colDiffuse.a * vertexColor.a);
+        }
         """;
 
     public const string LitVertex = "#version 330\n" + """
@@ -17,67 +45,63 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        """ + LitVaryings + """
+        """ + Lighting + """
 
         void main() {
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
-            fragColor = vertexColor;
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragColor = shade(world, normalize(mat3(matNormal) * vertexNormal));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     // raylib feeds per-instance model matrices through this attribute; mvp then holds view * projection.
+    // A figure's far mesh swings its limbs and leans its trunk: each vertex names its swing slot and joint in
+    // its texture coordinates and its lean in its tangent, and the instance carries the angles in its
+    // matrix's bottom row, which an affine model matrix leaves unused (only the xyz of the product is read):
+    // slots 1 and 2 packed in one number (see RaylibFrameRenderer.PackAngles), slots 3 and 4, the lean.
     public const string LitInstancedVertex = "#version 330\n" + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord;    // x swing slot (0 rigid), y joint height
+        in vec2 vertexTexCoord2;   // x joint depth
+        in vec4 vertexTangent;     // x leans (1) or not, y and z the waist
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        """ + LitVaryings + """
+        """ + Lighting + """
+
+        void turn(inout vec3 p, inout vec3 nrm, vec2 joint, float a) {
+            float c = cos(a), s = sin(a);
+            vec2 q = p.yz - joint;
+            p.yz = joint + vec2(q.x * c - q.y * s, q.x * s + q.y * c);
+            nrm.yz = vec2(nrm.y * c - nrm.z * s, nrm.y * s + nrm.z * c);
+        }
 
         void main() {
-            fragWorld = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            vec3 p = vertexPosition;
+            vec3 nrm = vertexNormal;
+            int slot = int(vertexTexCoord.x + 0.5);
+            if (slot > 0) {
+                float pair = instanceTransform[0][3];
+                float first = floor(pair / 4096.0);
+                float code = slot == 1 ? first : slot == 2 ? pair - first * 4096.0 : 0.0;
+                float a = slot <= 2 ? (code - 2048.0) * (3.14159265 / 2047.0)
+                        : slot == 3 ? instanceTransform[1][3] : instanceTransform[2][3];
+                turn(p, nrm, vec2(vertexTexCoord.y, vertexTexCoord2.x), a);
+            }
+            if (vertexTangent.x > 0.5) turn(p, nrm, vertexTangent.yz, instanceTransform[3][3]);
+            vec3 world = vec3(instanceTransform * vec4(p, 1.0));
             // The cofactor matrix is the inverse transpose up to a scale, which normalize removes.
             mat3 m = mat3(instanceTransform);
             mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            fragNormal = normalize(cof * vertexNormal);
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(fragWorld, 1.0);
+            fragColor = shade(world, normalize(cof * nrm));
+            gl_Position = mvp * vec4(world, 1.0);
         }
         """;
 
-    // Wrapped diffuse plus a sky/ground ambient keeps the shadow side readable on a small screen.
     public const string LitFragment = "#version 330\n" + """
-        in vec3 fragWorld;
-        in vec3 fragNormal;
         in vec4 fragColor;
-        uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform vec3 fogColor;
-        uniform vec4 fogParams;   // x start, y end, z density, w mode (0 off, 1 linear, 2 exp, 3 exp2)
         out vec4 finalColor;
-
-        void main() {
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            float ndl = dot(n, -lightDir);
-            float diffuse = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 viewDir = normalize(viewPos - fragWorld);
-            float rim = pow(1.0 - clamp(dot(n, viewDir), 0.0, 1.0), 3.0) * 0.12;
-            vec3 lit = colDiffuse.rgb * fragColor.rgb * (ambient + lightColor * diffuse) + rim * ambientSky;
-            float d = length(viewPos - fragWorld);
-            float vis = 1.0;
-            if (fogParams.w > 0.5 && fogParams.w < 1.5) vis = (fogParams.y - d) / max(fogParams.y - fogParams.x, 1e-4);
-            else if (fogParams.w > 1.5 && fogParams.w < 2.5) vis = exp(-fogParams.z * d);
-            else if (fogParams.w > 2.5) vis = exp(-(fogParams.z * d) * (fogParams.z * d));
-            vis = clamp(vis, 0.0, 1.0);
-            finalColor = vec4(mix(fogColor, lit, vis), colDiffuse.a);
-        }
+        void main() { finalColor = fragColor; }
         """;
 
     public const string ScreenVertex = "#version 330\n" + """
@@ -92,14 +116,65 @@ internal static class ShaderSources
         }
         """;
 
-    // Lens distortion warps the lookup radially; blur averages a golden-angle spiral of taps.
-    public const string PostFragment = "#version 330\n" + """
+    // Blur averages a golden-angle spiral of taps. It runs on a quarter-size copy of the frame: the
+    // software renderer pays per tap on every pixel, and the blurred picture has no detail to lose.
+    public const string BlurFragment = "#version 330\n" + """
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 resolution;
-        uniform float distortion;   // -1..1
-        uniform float blurRadius;   // pixels
+        uniform float blurRadius;   // pixels of this texture
         out vec4 finalColor;
+
+        void main() {
+            vec4 sum = texture(texture0, fragTexCoord);
+            for (int i = 1; i < 12; i++) {
+                float fi = float(i);
+                float r = sqrt(fi / 11.0) * blurRadius;
+                float a = fi * 2.39996;
+                sum += texture(texture0, fragTexCoord + vec2(cos(a), sin(a)) * r / resolution);
+            }
+            finalColor = vec4(sum.rgb / 12.0, 1.0);
+        }
+        """;
+
+    // Lens distortion warps the lookup radially; the blurred copy is blended in by the blur's amount.
+    // Edge smoothing: four lookups between the diagonal neighbours (the bilinear filter averages four texels
+    // each) find where brightness changes; across such an edge the pixel is averaged along it, with two or
+    // four more lookups. Flat areas leave after the first five, and the software renderer pays per lookup.
+    public const string PostFragment = "#version 330\n" + """
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D blurred;
+        uniform vec2 resolution;
+        uniform float distortion;   // -1..1
+        uniform float blurMix;      // 0 sharp .. 1 the blurred copy
+        uniform float smoothEdges;  // 1 on
+        out vec4 finalColor;
+
+        float brightness(vec3 c) { return dot(c, vec3(0.3, 0.59, 0.11)); }
+
+        vec3 smoothed(vec2 uv) {
+            vec2 texel = 1.0 / resolution;
+            vec3 centre = texture(texture0, uv).rgb;
+            float m = brightness(centre);
+            float a = brightness(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb);
+            float b = brightness(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb);
+            float c = brightness(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb);
+            float d = brightness(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb);
+            float lo = min(m, min(min(a, b), min(c, d)));
+            float hi = max(m, max(max(a, b), max(c, d)));
+            if (hi - lo < max(0.04, hi * 0.15)) return centre;
+            // The brightness gradient; the edge runs across it.
+            vec2 across = vec2((c + d) - (a + b), (a + c) - (b + d));
+            vec2 along = vec2(-across.y, across.x);
+            float shortest = min(abs(along.x), abs(along.y)) + max((a + b + c + d) * 0.03, 0.008);
+            vec2 step = clamp(along / shortest, -3.0, 3.0) * texel;
+            vec3 near = 0.5 * (texture(texture0, uv - step * 0.17).rgb + texture(texture0, uv + step * 0.17).rgb);
+            vec3 wide = 0.5 * near + 0.25 * (texture(texture0, uv - step * 0.5).rgb + texture(texture0, uv + step * 0.5).rgb);
+            float w = brightness(wide);
+            // Reaching too far along a short edge picks up other colours: then the near average is safer.
+            return (w < lo || w > hi) ? near : wide;
+        }
 
         vec2 warp(vec2 uv) {
             vec2 c = uv - 0.5;
@@ -113,22 +188,9 @@ internal static class ShaderSources
 
         void main() {
             vec2 uv = warp(fragTexCoord);
-            vec4 sum = texture(texture0, uv);
-            if (blurRadius > 0.01) {
-                float total = 1.0;
-                // Twelve taps: the software renderer pays per tap on every pixel, and the texture's
-                // bilinear filter already averages four texels per tap.
-                for (int i = 1; i < 12; i++) {
-                    float fi = float(i);
-                    float r = sqrt(fi / 11.0) * blurRadius;
-                    float a = fi * 2.39996;
-                    vec2 o = vec2(cos(a), sin(a)) * r / resolution;
-                    sum += texture(texture0, uv + o);
-                    total += 1.0;
-                }
-                sum /= total;
-            }
-            finalColor = vec4(sum.rgb, 1.0);
+            vec3 sharp = smoothEdges > 0.5 ? smoothed(uv) : texture(texture0, uv).rgb;
+            vec3 c = blurMix > 0.001 ? mix(sharp, texture(blurred, uv).rgb, blurMix) : sharp;
+            finalColor = vec4(c, 1.0);
         }
         """;
 }

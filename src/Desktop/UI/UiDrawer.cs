@@ -105,7 +105,27 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
         uint tex = img.Sprite == null || img.Sprite.Shape == SpriteShape.Rectangle && img.Sprite.Texture == null
             ? Rlgl.GetTextureIdDefault() : textures.IdOf(img.Sprite.GetTexture());
         if (it.Outline != null)
-            for (int k = 0; k < 4; k++) DrawMesh(tex, OutlineMatrix(in it, k), OutlineColor(in it, color));
+        {
+            if (img.Type == ImageType.Filled)
+            {
+                for (int k = 0; k < 4; k++) DrawMesh(tex, OutlineMatrix(in it, k), OutlineColor(in it, color));
+                ImageGeometry.Build(img, it.Rect, mesh);
+            }
+            else
+            {
+                // One copy grown by the distance draws the same border as four shifted copies for a quarter of
+                // the pixels (a full-screen card's outline cost more than the card). Along an edge two shifted
+                // copies overlapped: their combined alpha keeps the border as dark.
+                var d = it.Outline.EffectDistance;
+                var r = it.Rect;
+                float dx = MathF.Abs(d.X), dy = MathF.Abs(d.Y);
+                ImageGeometry.Build(img, new Rect(r.X - dx, r.Y - dy, r.Width + 2 * dx, r.Height + 2 * dy), mesh);
+                var c = OutlineColor(in it, color);
+                c.A = 1f - (1f - c.A) * (1f - c.A);
+                DrawMesh(tex, it.ToScreen, c);
+                ImageGeometry.Build(img, it.Rect, mesh);
+            }
+        }
         DrawMesh(tex, it.ToScreen, color);
     }
 

@@ -61,8 +61,11 @@ public sealed class Animator : Component
 
     protected internal override void OnStart() => EnsureReady();
 
-    /// <summary>While the figure on this object is drawn far, poses are worked out only every this many frames.</summary>
-    public const int FarFrameStride = 4;
+    /// <summary>
+    /// While the figure on this object is drawn far, poses are worked out only every this many frames. A far
+    /// figure still swings its limbs by its bones' angles: posing them a quarter of the frames made a walk stutter.
+    /// </summary>
+    public const int FarFrameStride = 2;
     IDrawnFar lod;
     bool lodLooked;
     int farFrames;

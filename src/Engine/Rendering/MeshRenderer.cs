@@ -38,6 +38,7 @@ public class MeshRenderer : Renderer, ILiveListMember
             PrimitiveMesh.Box => s * 0.5f,
             PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder => new Vector3(s.X * 0.5f, s.Y, s.Z * 0.5f),
             PrimitiveMesh.Plane => new Vector3(s.X * 5f, 0f, s.Z * 5f),
+            PrimitiveMesh.Disc => new Vector3(s.X * 0.5f, 0f, s.Z * 0.5f),
             PrimitiveMesh.Cone => s * 0.5f,
             _ => new Vector3(s.X * 0.5f, s.Y * 0.5f, 0f),
         };

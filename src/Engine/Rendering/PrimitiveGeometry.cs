@@ -21,6 +21,7 @@ public static class PrimitiveGeometry
             PrimitiveMesh.Cone => Cone(new[] { 6, 10, 20 }[d]),
             PrimitiveMesh.Plane => Plane(),
             PrimitiveMesh.Quad => Quad(),
+            PrimitiveMesh.Disc => Disc(6),
             _ => throw new ArgumentOutOfRangeException(nameof(mesh), mesh, "unknown primitive"),
         };
     }
@@ -158,6 +159,29 @@ public static class PrimitiveGeometry
         int i0 = b.Vertex(new(-5, 0, -5), n), i1 = b.Vertex(new(5, 0, -5), n), i2 = b.Vertex(new(5, 0, 5), n), i3 = b.Vertex(new(-5, 0, 5), n);
         b.Triangle(i0, i1, i2); b.Triangle(i0, i2, i3);
         return b.Done();
+    }
+
+    // A fan whose alpha falls from the centre to the rim: six slices are enough once the rim is clear.
+    static MeshData Disc(int slices)
+    {
+        var positions = new Vector3[slices + 1];
+        var normals = new Vector3[slices + 1];
+        var colors = new Color[slices + 1];
+        var indices = new ushort[slices * 3];
+        colors[0] = Color.White;
+        normals[0] = Vector3.UnitY;
+        for (int s = 0; s < slices; s++)
+        {
+            float a = s * MathF.PI * 2f / slices;
+            positions[s + 1] = new Vector3(0.5f * MathF.Cos(a), 0f, 0.5f * MathF.Sin(a));
+            normals[s + 1] = Vector3.UnitY;
+            colors[s + 1] = new Color(1f, 1f, 1f, 0f);
+            // (centre, next, this) winds up: Cross(next - centre, this - centre) points along +y.
+            indices[s * 3] = 0;
+            indices[s * 3 + 1] = (ushort)(1 + (s + 1) % slices);
+            indices[s * 3 + 2] = (ushort)(1 + s);
+        }
+        return new MeshData(positions, normals, indices, colors);
     }
 
     static MeshData Quad()

@@ -13,6 +13,7 @@ public sealed class RenderRegistry
     public readonly LiveList<Light> Lights = new();
     public readonly LiveList<ParticleEmitter> Emitters = new();
     public readonly LiveList<FigureLod> Figures = new();
+    public readonly LiveList<BlobShadow> Shadows = new();
     readonly Dictionary<long, List<MeshData>> shared = new();
 
     /// <summary>
@@ -25,6 +26,8 @@ public sealed class RenderRegistry
         foreach (var p in data.Positions) h.Add(p);
         foreach (var c in data.Colors ?? []) h.Add(c);
         foreach (var i in data.Indices) h.Add(i);
+        foreach (var j in data.Joints ?? []) h.Add(j);
+        foreach (var l in data.Leans ?? []) h.Add(l);
         long key = h.ToHashCode();
         if (!shared.TryGetValue(key, out var list)) shared[key] = list = new List<MeshData>();
         foreach (var m in list) if (Same(m, data)) return m;
@@ -34,7 +37,9 @@ public sealed class RenderRegistry
 
     static bool Same(MeshData a, MeshData b) =>
         a.Positions.AsSpan().SequenceEqual(b.Positions) && a.Normals.AsSpan().SequenceEqual(b.Normals)
-        && a.Indices.AsSpan().SequenceEqual(b.Indices) && (a.Colors ?? []).AsSpan().SequenceEqual(b.Colors ?? []);
+        && a.Indices.AsSpan().SequenceEqual(b.Indices) && (a.Colors ?? []).AsSpan().SequenceEqual(b.Colors ?? [])
+        && (a.Joints ?? []).AsSpan().SequenceEqual(b.Joints ?? [])
+        && (a.Leans ?? []).AsSpan().SequenceEqual(b.Leans ?? []);
 
     public static RenderRegistry For(Host host) => host.Service<RenderRegistry>();
 }

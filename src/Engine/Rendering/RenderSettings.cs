@@ -20,6 +20,8 @@ public sealed class RenderSettings
     public float FogDensity = 0.01f;
     public Color SkyTopColor = new(0.36f, 0.62f, 0.95f);
     public Color SkyHorizonColor = new(0.80f, 0.89f, 0.98f);
+    /// <summary>Strength of a fill light in the sky's colour from the side the key light leaves dark (0 none).</summary>
+    public float FillLight = 0.35f;
 
     public static RenderSettings For(Host host) => host.Service<RenderSettings>();
     public static RenderSettings Current => For(Host.Current);
@@ -43,5 +45,6 @@ public sealed class RenderSettings
         FogEnabled = o.FogEnabled; FogMode = o.FogMode; FogColor = o.FogColor;
         FogStart = o.FogStart; FogEnd = o.FogEnd; FogDensity = o.FogDensity;
         SkyTopColor = o.SkyTopColor; SkyHorizonColor = o.SkyHorizonColor;
+        FillLight = o.FillLight;
     }
 }

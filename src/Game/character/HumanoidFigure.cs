@@ -19,6 +19,8 @@ public static class HumanoidFigure
     static readonly Color EyeTint = new(0.08f, 0.07f, 0.07f);
     static readonly Color HairTint = new(0.34f, 0.22f, 0.16f);
     static readonly Color ShoeTint = new(0.3f, 0.3f, 0.3f);
+    /// <summary>The blob shadow's colour at its centre; it fades to clear at the rim.</summary>
+    public static readonly Color ShadowColor = new(0.05f, 0.06f, 0.12f, 0.55f);
 
     /// <summary>Palette slots of <see cref="Mesh"/>.</summary>
     public const int ShirtSlot = 0, TrousersSlot = 1, SkinSlot = 2;
@@ -38,16 +40,18 @@ public static class HumanoidFigure
                 new MeshPart(PrimitiveMesh.Box, new Vector3(-0.04f, 0.105f, 0.094f), new Vector3(0.03f, 0.04f, 0.02f), EyeTint).WithMinPixels(4f),
                 new MeshPart(PrimitiveMesh.Box, new Vector3(0.04f, 0.105f, 0.094f), new Vector3(0.03f, 0.04f, 0.02f), EyeTint).WithMinPixels(4f));
 
+        // Upper arms and thighs reach a little past the elbow and knee, into the next bone's shape: a bent
+        // joint then shows no gap between two rounded ends.
         for (int side = -1; side <= 1; side += 2)
         {
             bool left = side < 0;
             string arm = left ? ArmL : ArmR, leg = left ? LegL : LegR;
             m.Add(arm, Torso, new Vector3(0.165f * side, 0.26f, 0), ShirtSlot,
-                    MeshPart.Of(PrimitiveMesh.Capsule, new Vector3(0, -0.085f, 0), new Vector3(0.075f, 0.085f, 0.075f)))
+                    MeshPart.Of(PrimitiveMesh.Capsule, new Vector3(0, -0.095f, 0), new Vector3(0.075f, 0.095f, 0.075f)))
              .Add(left ? ForearmL : ForearmR, arm, new Vector3(0, -0.17f, 0), SkinSlot,
                     MeshPart.Of(PrimitiveMesh.Capsule, new Vector3(0, -0.08f, 0), new Vector3(0.065f, 0.08f, 0.065f)))
              .Add(leg, Hips, new Vector3(0.065f * side, -0.03f, 0), TrousersSlot,
-                    MeshPart.Of(PrimitiveMesh.Capsule, new Vector3(0, -0.10f, 0), new Vector3(0.09f, 0.10f, 0.09f)))
+                    MeshPart.Of(PrimitiveMesh.Capsule, new Vector3(0, -0.11f, 0), new Vector3(0.09f, 0.11f, 0.09f)))
              .Add(left ? ShinL : ShinR, leg, new Vector3(0, -0.20f, 0), TrousersSlot,
                     MeshPart.Of(PrimitiveMesh.Capsule, new Vector3(0, -0.09f, 0), new Vector3(0.08f, 0.09f, 0.08f)),
                     new MeshPart(PrimitiveMesh.Box, new Vector3(0, -0.19f, 0.03f), new Vector3(0.085f, 0.04f, 0.14f), ShoeTint).WithMinPixels(6f));
@@ -71,8 +75,9 @@ public static class HumanoidFigure
             var shadow = SceneObject.CreateChild(Shadow, parent);
             shadow.Transform.LocalPosition = new Vector3(0, 0.006f, 0);
             var r = shadow.AddComponent<MeshRenderer>();
-            r.Mesh = PrimitiveMesh.Cylinder;
-            r.Material = new Material(new Color(0.05f, 0.06f, 0.1f, 0.28f));
+            r.Material = new Material(ShadowColor);
+            // The soft disc fades toward its rim, so it spreads a third wider than the shadow's object.
+            r.Parts.Add(MeshPart.Of(PrimitiveMesh.Disc, Vector3.Zero, new Vector3(1.33f, 1f, 1.33f)));
             shadow.Transform.LocalScale = new Vector3(0.42f, 0.003f, 0.36f);
         }
         return hips;

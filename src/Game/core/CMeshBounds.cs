@@ -33,6 +33,7 @@ public static class CMeshBounds
         PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder => new Bounds(Vector3.Zero, new Vector3(1f, 2f, 1f)),
         PrimitiveMesh.Plane => new Bounds(Vector3.Zero, new Vector3(10f, 0f, 10f)),
         PrimitiveMesh.Quad => new Bounds(Vector3.Zero, new Vector3(1f, 1f, 0f)),
+        PrimitiveMesh.Disc => new Bounds(Vector3.Zero, new Vector3(1f, 0f, 1f)),
         _ => throw new ArgumentOutOfRangeException(nameof(mesh), mesh, "Unknown primitive shape."),
     };
 

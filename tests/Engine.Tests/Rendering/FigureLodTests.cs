@@ -30,31 +30,82 @@ public class FigureLodTests : IDisposable
     }
 
     [Fact]
-    public void The_far_mesh_is_one_box_per_limb_chain_coloured_like_its_shapes_and_bounds_the_figure()
+    public void The_far_mesh_is_a_smooth_tube_per_piece_coloured_like_its_shapes_and_bounds_the_figure()
     {
         var lod = Figure("a").GetComponent<FigureLod>();
         var mesh = lod.FarMesh;
-        // Body, head and one box per arm-and-hand chain, five faces each: the details (eyes) are left out.
-        Assert.Equal(4 * 10, mesh.TriangleCount);
+        // Body (the root: a five-sided tube open on top, 10), head (two rings closed above, 15) and one
+        // three-sided tube per arm-and-hand chain (6 each): the details (eyes) are left out.
+        Assert.Equal(37, mesh.TriangleCount);
         Assert.Equal(mesh.VertexCount, mesh.Colors.Length);
         Assert.Contains(Shirt, mesh.Colors);
         Assert.Contains(Skin, mesh.Colors);
         Assert.DoesNotContain(Color.Black, mesh.Colors);
-        // The arm's box runs from the shoulder (shirt) down to the hand (skin).
-        var armBottom = Enumerable.Range(0, mesh.VertexCount).Where(i => mesh.Positions[i].X < -0.15f).MinBy(i => mesh.Positions[i].Y);
-        var armTop = Enumerable.Range(0, mesh.VertexCount).Where(i => mesh.Positions[i].X < -0.15f).MaxBy(i => mesh.Positions[i].Y);
+        // The arm's tube runs from the shoulder (shirt) down to the hand (skin).
+        var arm = Enumerable.Range(0, mesh.VertexCount).Where(i => mesh.Positions[i].X < -0.15f).ToList();
+        var armBottom = arm.MinBy(i => mesh.Positions[i].Y);
+        var armTop = arm.MaxBy(i => mesh.Positions[i].Y);
         Assert.Equal(Skin, mesh.Colors[armBottom]);
         Assert.Equal(Shirt, mesh.Colors[armTop]);
         Assert.InRange(mesh.Positions[armBottom].Y, 0.45f, 0.6f);
         float top = mesh.Positions.Max(p => p.Y);
         Assert.InRange(top, 1.15f, 1.25f);
         Assert.InRange(lod.LocalBoundingRadius, top, top + 0.2f);
-        // Every triangle faces the way its normals point.
+        // Every triangle faces the way its normals point, and normals are smooth (shared between faces).
         for (int k = 0; k < mesh.Indices.Length; k += 3)
         {
             var (a, b, c) = (mesh.Positions[mesh.Indices[k]], mesh.Positions[mesh.Indices[k + 1]], mesh.Positions[mesh.Indices[k + 2]]);
-            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), mesh.Normals[mesh.Indices[k]]) > 0f);
+            var n = mesh.Normals[mesh.Indices[k]] + mesh.Normals[mesh.Indices[k + 1]] + mesh.Normals[mesh.Indices[k + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), n) > 0f);
         }
+        // The arms swing in slots 1 and 2 about their shoulders; the body and head are rigid.
+        Assert.All(arm, i => Assert.Equal(new Vector4(1, -0.2f, 0.9f, 0), mesh.Joints[i]));
+        Assert.All(Enumerable.Range(0, mesh.VertexCount).Where(i => mesh.Positions[i].X > 0.15f), i => Assert.Equal(2f, mesh.Joints[i].X));
+        Assert.All(Enumerable.Range(0, mesh.VertexCount).Where(i => MathF.Abs(mesh.Positions[i].X) < 0.1f), i => Assert.Equal(0f, mesh.Joints[i].X));
+    }
+
+    [Fact]
+    public void A_far_figure_swings_each_limb_by_its_bones_angle_from_the_merged_pose()
+    {
+        var o = Figure("a");
+        o.Transform.Rotation = MathEx.Euler(0, 70, 0);
+        var lod = o.GetComponent<FigureLod>();
+        Assert.Equal(Vector4.Zero, lod.GetSwing());
+        // The left arm raised forward to the horizontal, the right one swung back a little; the figure's own turn does not count.
+        o.Transform.Find("Body/ArmL").LocalRotation = MathEx.Euler(-90, 0, 0);
+        o.Transform.Find("Body/ArmR").LocalRotation = MathEx.Euler(20, 0, 0);
+        var swing = lod.GetSwing();
+        Assert.Equal(MathF.PI / 2, swing.X, 3);
+        Assert.Equal(-20f * MathF.PI / 180f, swing.Y, 3);
+        Assert.Equal(0f, swing.Z);
+        // The swing (y' = y cos a + z sin a, z' = z cos a - y sin a, as the backend turns the limb) takes the rest
+        // pose's downward arm onto the bone's own direction, shoulder to hand.
+        var down = new Vector3(0, -1, 0);
+        float a = swing.X;
+        var swung = new Vector3(0, down.Y * MathF.Cos(a) + down.Z * MathF.Sin(a), down.Z * MathF.Cos(a) - down.Y * MathF.Sin(a));
+        var hand = o.Transform.Find("Body/ArmL/HandL");
+        var shoulder = o.Transform.Find("Body/ArmL");
+        var actual = Vector3.Normalize(o.Transform.InverseTransformPoint(hand.Position) - o.Transform.InverseTransformPoint(shoulder.Position));
+        Assert.True(Vector3.Distance(swung, actual) < 1e-3f, $"{swung} vs {actual}");
+    }
+
+    [Fact]
+    public void A_changed_colour_or_a_hidden_piece_is_merged_again_and_an_unchanged_figure_is_not()
+    {
+        var o = Figure("a");
+        var lod = o.GetComponent<FigureLod>();
+        var before = lod.FarMesh;
+        lod.RefreshIfChanged();
+        Assert.Same(before, lod.FarMesh);
+        var red = new Color(0.9f, 0.1f, 0.1f);
+        o.Transform.Find("Body").SceneObject.GetComponent<MeshRenderer>().Color = red;
+        lod.RefreshIfChanged();
+        Assert.NotSame(before, lod.FarMesh);
+        Assert.Contains(red, lod.FarMesh.Colors);
+        int triangles = lod.FarMesh.TriangleCount;
+        o.Transform.Find("Body/Head").SceneObject.SetActive(false);
+        lod.RefreshIfChanged();
+        Assert.Equal(triangles - 15, lod.FarMesh.TriangleCount);
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public class PrimitiveGeometryTests : IDisposable
         { PrimitiveMesh.Cone, 0.5f, 0.5f, 0.5f },
         { PrimitiveMesh.Plane, 5f, 0f, 5f },
         { PrimitiveMesh.Quad, 0.5f, 0.5f, 0f },
+        { PrimitiveMesh.Disc, 0.5f, 0f, 0.5f },
     };
 
     [Theory, MemberData(nameof(Extents))]
