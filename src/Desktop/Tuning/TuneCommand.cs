@@ -121,8 +121,10 @@ public sealed class TuneCommand(Func<string> contentFolder)
                 // expected way shows the edge, and none may lose the other way.
                 "stall" => set.Any(r => r.Kind is "collapse" or "undecided") || !set.Any(r => r.Kind == "stall")
                     ? "must stall on some run and collapse on none" : null,
-                _ => set.Any(r => r.Kind is "stall" or "undecided") || !set.Any(r => r.Kind == "collapse" && LevelTuner.Factor(r.LevelsPlayed) == 1)
-                    ? "must collapse on some run of a seasoned player and stall on none" : null,
+                // A new player's bridge is three times as strong: it may hold a crowd too large to move the packages.
+                _ => set.Any(r => r.Kind == "undecided" || (r.Kind == "stall" && LevelTuner.Factor(r.LevelsPlayed) == 1))
+                    || !set.Any(r => r.Kind == "collapse" && LevelTuner.Factor(r.LevelsPlayed) == 1)
+                    ? "must collapse on some run of a seasoned player and stall on none of them" : null,
             };
             if (problem != null)
                 problems.Add($"{level.Label} with {count} released {problem} ({string.Join(", ", set.Select(Describe))})");
@@ -151,9 +153,10 @@ public static class LevelsDoc
         sb.Append("three times as strong, may still hold).\n\n");
         sb.Append(CultureInfo.InvariantCulture, $"Made by `dotnet run -c Release --project src/Desktop -- --tune --seeds {seedOption} --levels-doc docs/levels.md`;\n");
         sb.Append("do not edit by hand. CI plays each band's ends, middle and both neighbours (`--prove-levels docs/levels.md`).\n\n");
-        sb.Append("\"In order\" says whether, on every run, the outcome follows the count (stalls, then wins, then collapses)\n");
-        sb.Append("over the whole sweep; \"no\" marks a level with a losing count between winning ones, to be mended: CI plays\n");
-        sb.Append("only the band of such a level, not its neighbours.\n\n");
+        sb.Append("\"In order\" says whether the outcome follows the count over the whole sweep: below the band no run brings\n");
+        sb.Append("the bridge down, above it no seasoned player's run stalls. Next to the band the seeds part (one seed's edge\n");
+        sb.Append("lies a count lower or higher than another's). \"no\" marks a level to be mended: CI plays only the band of\n");
+        sb.Append("such a level, not its neighbours.\n\n");
         sb.Append("| Scene | # | Level | Bridge limit | Bonus | Winning band | Counts | In order |\n");
         sb.Append("|---|---|---|---|---|---|---|---|\n");
         foreach (var r in results)
