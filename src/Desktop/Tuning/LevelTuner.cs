@@ -94,6 +94,20 @@ public sealed class LevelTuner
                     if (count < lo && runs.Any(r => r.Kind is "collapse" or "undecided")) return false;
                     if (count > hi && runs.Any(r => r.LevelsPlayed == seasoned && r.Kind is "stall" or "undecided")) return false;
                 }
+                // Up to the band's end, a run that has won never stalls again: no hole between winning counts.
+                foreach (int s in Seeds)
+                    foreach (int k in LevelsPlayed)
+                    {
+                        bool won = false;
+                        foreach (var (count, runs) in ByCount)
+                        {
+                            if (count > hi) break;
+                            var run = runs.FirstOrDefault(x => x.Seed == s && x.LevelsPlayed == k);
+                            if (run == null) continue;
+                            if (run.Kind == "stall" && won) return false;
+                            won |= run.Kind == "win";
+                        }
+                    }
                 return true;
             }
         }

@@ -51,6 +51,12 @@ public class LevelTunerTests
         Assert.Equal(new LevelsDoc.Row("Level09", 2, "Test", 14, false, 6, 8), Assert.Single(rows));
         Assert.Equal(new[] { (5, "stall"), (6, "win"), (7, "win"), (8, "win"), (9, "collapse") }, LevelsDoc.ProofPoints(rows[0]));
 
+        // A level without a band reads back as one, and CI has nothing of it to play.
+        var none = new LevelsDoc.Row("Level10", 1, "Nothing wins", 20, false, 0, -1, false);
+        var back = LevelsDoc.Read(LevelsDoc.Write([none, rows[0]], [1, 5]));
+        Assert.Equal(new[] { none, rows[0] }, back);
+        Assert.Empty(LevelsDoc.ProofPoints(back[0]));
+
         var renamed = Level with { DisplayName = "Other" };
         var extra = Level with { InScene = 3 };
         var problems = LevelsDoc.Compare(rows, [renamed, extra], "levels.md");
