@@ -19,11 +19,10 @@ public class ShippedLevelTests
         { "Level06", 9, 50 },
         { "Level08", 10, 50 },
         { "Level09", 11, 50 },
-        // Behind four-fold gates a flood of pushers would only jam the road: these floods are what the bridges cannot carry.
-        { "Level10", 7, 20 },
-        { "Level11", 8, 20 },
-        { "Level12", 7, 20 },
-        { "Level13", 7, 20 },
+        { "Level10", 7, 50 },
+        { "Level11", 8, 50 },
+        { "Level12", 10, 50 },
+        { "Level13", 10, 50 },
     };
 
     // A release count inside each bonus level's winning band.
