@@ -30,7 +30,7 @@ public class ShippedLevelTests
     {
         { "Bonus01", 10 },
         { "Bonus02", 9 },
-        { "Bonus03", 7 },
+        { "Bonus03", 9 },
     };
     static IEnumerable<string> BonusScenes => BonusLevels.Select(row => (string)row[0]);
 
