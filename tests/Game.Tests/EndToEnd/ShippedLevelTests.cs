@@ -21,8 +21,8 @@ public class ShippedLevelTests
         { "Level09", 11, 50 },
         { "Level10", 7, 50 },
         { "Level11", 8, 50 },
-        { "Level12", 10, 50 },
-        { "Level13", 10, 50 },
+        { "Level12", 7, 50 },
+        { "Level13", 8, 50 },
     };
 
     // A release count inside each bonus level's winning band.
