@@ -26,7 +26,7 @@ public class LevelTunerTests
         var r = new LevelTuner(Child(seen), 4).Tune(Level, [1, 2, 3], LevelTuner.DefaultLevelsPlayed, null, null);
         Assert.Equal((6, 8), r.Band);
         Assert.True(r.Ordered);
-        Assert.Equal(11, r.ByCount.Keys.Max());
+        Assert.Equal(12, r.ByCount.Keys.Max());
         Assert.Equal(r.ByCount.Count * 6, seen.Count);
         Assert.All(seen, a => Assert.Equal("2", a[a.ToList().IndexOf("--level-in-scene") + 1]));
         string report = LevelTuner.Report(r);

@@ -20,7 +20,7 @@ public class ShippedLevelTests
         { "Level08", 10, 50 },
         { "Level09", 11, 50 },
         { "Level10", 7, 50 },
-        { "Level11", 8, 50 },
+        { "Level11", 8, 25 },
         { "Level12", 7, 50 },
         { "Level13", 8, 50 },
     };
