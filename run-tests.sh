@@ -26,9 +26,13 @@ if [ -f src/Desktop/Pushers.Desktop.csproj ] && grep -q -- "--soak" src/Desktop/
   dotnet run -c Release --project src/Desktop --no-build -- --soak 50 --seed 1 | grep -E "MISMATCH|never finished|button to press|^soak:" || status=1
 fi
 
-# Every shipped level's published band still holds: its ends and middle win, its neighbours lose the expected way.
+# Every shipped level's published band still holds on seeds 1-5 at both learning factors: its ends and middle
+# win, its neighbours lose the expected way. One child process per core (PUSHERS_PROVE_JOBS to choose).
 if [ -f docs/levels.md ] && grep -q -- "--prove-levels" src/Desktop/Tuning/*.cs 2>/dev/null; then
-  dotnet run -c Release --project src/Desktop --no-build -- --prove-levels docs/levels.md --seeds "${PUSHERS_PROVE_SEEDS:-1}" || status=1
+  prove_start=$(date +%s)
+  dotnet run -c Release --project src/Desktop --no-build -- --prove-levels docs/levels.md --seeds "${PUSHERS_PROVE_SEEDS:-1-5}" \
+    ${PUSHERS_PROVE_JOBS:+--jobs "$PUSHERS_PROVE_JOBS"} || status=1
+  echo "level proof: $(( $(date +%s) - prove_start )) s"
 fi
 
 # One plain summary line over all test assemblies.

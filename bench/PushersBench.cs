@@ -69,7 +69,7 @@ public static class PushersBench
         pile.SetActive(false);
         pile.Transform.Position = new Vector3(0, 1.1f, -1f);
         var piler = pile.AddComponent<CPusherPiler>();
-        piler.PusherPrefab = Template(); piler.Count = count; piler.Speed = 12f; piler.RangeMin = 2f; piler.RangeMax = 6f; piler.ReleaseTimeInterval = 0f;
+        piler.PusherPrefab = Template(); piler.Count = count; piler.PenWidthMeters = 7f; piler.PenDepthMeters = penLength - 1.2f; piler.ReleaseTimeInterval = 0f;
         finish.SetActive(true);
         pile.SetActive(true);
     }

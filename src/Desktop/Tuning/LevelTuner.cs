@@ -77,9 +77,10 @@ public sealed class LevelTuner
         }
 
         /// <summary>
-        /// The outcome follows the count on every seed at every factor: stalls, then wins, then collapses,
-        /// never back; and some counts win everywhere. The stronger bridge of a new player may still win
-        /// where a seasoned one's falls, so the band's upper neighbour collapses for the latter only.
+        /// The outcome follows the count: below the band no run brings the bridge down (they stall, or win on the
+        /// seeds whose edge lies lower), above it no seasoned player's run stalls (its bridge falls, or holds on
+        /// the seeds whose edge lies higher), and some counts win everywhere. A new player's bridge, three times
+        /// as strong, may go on holding above the band, and a crowd that large may jam on it.
         /// </summary>
         public bool Ordered
         {
@@ -87,17 +88,24 @@ public sealed class LevelTuner
             {
                 var (lo, hi) = Band;
                 if (hi < lo) return false;
+                int seasoned = LevelsPlayed.Max();
+                foreach (var (count, runs) in ByCount)
+                {
+                    if (count < lo && runs.Any(r => r.Kind is "collapse" or "undecided")) return false;
+                    if (count > hi && runs.Any(r => r.LevelsPlayed == seasoned && r.Kind is "stall" or "undecided")) return false;
+                }
+                // Up to the band's end, a run that has won never stalls again: no hole between winning counts.
                 foreach (int s in Seeds)
                     foreach (int k in LevelsPlayed)
                     {
-                        int stage = 0;
-                        foreach (var runs in ByCount.Values)
+                        bool won = false;
+                        foreach (var (count, runs) in ByCount)
                         {
+                            if (count > hi) break;
                             var run = runs.FirstOrDefault(x => x.Seed == s && x.LevelsPlayed == k);
                             if (run == null) continue;
-                            int at = run.Kind switch { "stall" => 0, "win" => 1, "collapse" => 2, _ => -1 };
-                            if (at < stage) return false;
-                            stage = at;
+                            if (run.Kind == "stall" && won) return false;
+                            won |= run.Kind == "win";
                         }
                     }
                 return true;
@@ -120,13 +128,12 @@ public sealed class LevelTuner
         var result = new Result { Level = level, Seeds = seeds, LevelsPlayed = levelsPlayed };
         int perCount = seeds.Length * levelsPlayed.Length;
         int next = counts?.From ?? DefaultFirstCount(level), last = counts?.To ?? int.MaxValue;
-        // Whole counts per wave, so every core has a run.
-        int wave = Math.Max(1, (parallel + perCount - 1) / perCount);
-        while (next <= last)
+        // Whole counts per wave, enough for every core to have a run or two.
+        int wave = Math.Max(1, (2 * parallel + perCount - 1) / perCount);
+        void PlayCounts(int from, int to)
         {
-            int upTo = Math.Min(last, next + wave - 1);
             var jobs = new List<(int c, int s, int k)>();
-            for (int c = next; c <= upTo; c++)
+            for (int c = from; c <= to; c++)
                 foreach (int s in seeds)
                     foreach (int k in levelsPlayed) jobs.Add((c, s, k));
             var runs = new ConcurrentBag<Run>();
@@ -136,13 +143,25 @@ public sealed class LevelTuner
                 if (!result.ByCount.TryGetValue(r.Count, out var list)) result.ByCount[r.Count] = list = new List<Run>();
                 list.Add(r);
             }
-            progress?.WriteLine($"{level.Label}: counts {next}-{upTo} played");
+            progress?.WriteLine($"{level.Label}: counts {from}-{to} played");
+        }
+        while (next <= last)
+        {
+            int upTo = Math.Min(last, next + wave - 1);
+            PlayCounts(next, upTo);
             next = upTo + 1;
             // The seasoned player's bridge is the weakest: once it falls every time, a new player's
             // three-times-stronger bridge only goes on winning, which the band cannot use.
             if (counts == null && result.WeakestCollapse(upTo) && result.WeakestCollapse(upTo - 1)) break;
             // A level nobody can bring down is broken; stop well past its limit rather than forever.
             if (counts == null && upTo > 4 * Math.Max(level.PusherLimit, 10)) break;
+        }
+        // Where the sweep began something still won: go down until a count stalls on every run, so the table
+        // shows the stalls below the band.
+        while (counts == null && result.ByCount.Count > 0 && result.ByCount.Keys.First() > 1 && !result.AllStall(result.ByCount.Keys.First()))
+        {
+            int top = result.ByCount.Keys.First() - 1;
+            PlayCounts(Math.Max(1, top - wave + 1), top);
         }
         return result;
     }

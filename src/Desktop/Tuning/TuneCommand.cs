@@ -16,7 +16,7 @@ public sealed class TuneCommand(Func<string> contentFolder)
         OptionSpec.Stored("--tune", null, "sweep release counts over --scene (every level of the build without it) with the autoplay bot, print the outcomes and the winning band"),
         OptionSpec.Stored("--seeds", "RANGE", "seeds --tune and --prove-levels play, as 1-5 (default 1-5)"),
         OptionSpec.Stored("--counts", "RANGE", "release counts --tune plays, as 4-20 (default from half the bridge limit less two until the bridge falls every time)"),
-        OptionSpec.Stored("--levels-doc", "FILE", "with --tune over the whole build: write the table of levels and bands to FILE"),
+        OptionSpec.Stored("--levels-doc", "FILE", "with --tune: write the table of levels and bands to FILE (with --scene: replace that scene's rows)"),
         OptionSpec.Stored("--prove-levels", "FILE", "play the ends, middle and both neighbours of every band FILE publishes; exit 1 unless all hold"),
         OptionSpec.Stored("--jobs", "N", "child processes --tune and --prove-levels run at once (default: one per core)"),
     ];
@@ -68,8 +68,10 @@ public sealed class TuneCommand(Func<string> contentFolder)
             }
         }
         o.Extra.TryGetValue("--levels-doc", out var doc);
-        if (doc != null && (o.Scene != null || counts != null || levelsPlayed.Length != 2))
-        { stderr.WriteLine("error: --levels-doc needs the whole build at both learning factors (no --scene, --counts or --levels-played)"); return 2; }
+        if (doc != null && (counts != null || levelsPlayed.Length != 2))
+        { stderr.WriteLine("error: --levels-doc needs the levels' own sweeps at both learning factors (no --counts or --levels-played)"); return 2; }
+        if (doc != null && o.Scene != null && !File.Exists(doc))
+        { stderr.WriteLine($"error: {doc} does not exist: write it over the whole build first (no --scene)"); return 2; }
 
         var results = new List<LevelTuner.Result>();
         bool allGood = true;
@@ -84,7 +86,15 @@ public sealed class TuneCommand(Func<string> contentFolder)
         }
         if (doc != null)
         {
-            File.WriteAllText(doc, LevelsDoc.Write(results, seeds));
+            // Over one scene, its rows are replaced and every other row is kept, in build order.
+            var rows = results.Select(LevelsDoc.RowOf).ToList();
+            if (o.Scene != null)
+            {
+                var kept = LevelsDoc.Read(File.ReadAllText(doc)).Where(row => row.Scene != o.Scene || (o.LevelInScene > 0 && row.InScene != o.LevelInScene));
+                var order = LevelCatalog.All(folder).Select((l, i) => (l.Scene, l.InScene, i)).ToDictionary(x => (x.Scene, x.InScene), x => x.i);
+                rows = kept.Concat(rows).OrderBy(row => order.GetValueOrDefault((row.Scene, row.InScene), int.MaxValue)).ToList();
+            }
+            File.WriteAllText(doc, LevelsDoc.Write(rows, seeds));
             stdout.WriteLine($"levels table written to {doc}");
         }
         return allGood ? 0 : 1;
@@ -121,8 +131,10 @@ public sealed class TuneCommand(Func<string> contentFolder)
                 // expected way shows the edge, and none may lose the other way.
                 "stall" => set.Any(r => r.Kind is "collapse" or "undecided") || !set.Any(r => r.Kind == "stall")
                     ? "must stall on some run and collapse on none" : null,
-                _ => set.Any(r => r.Kind is "stall" or "undecided") || !set.Any(r => r.Kind == "collapse" && LevelTuner.Factor(r.LevelsPlayed) == 1)
-                    ? "must collapse on some run of a seasoned player and stall on none" : null,
+                // A new player's bridge is three times as strong: it may hold a crowd too large to move the packages.
+                _ => set.Any(r => r.Kind == "undecided" || (r.Kind == "stall" && LevelTuner.Factor(r.LevelsPlayed) == 1))
+                    || !set.Any(r => r.Kind == "collapse" && LevelTuner.Factor(r.LevelsPlayed) == 1)
+                    ? "must collapse on some run of a seasoned player and stall on none of them" : null,
             };
             if (problem != null)
                 problems.Add($"{level.Label} with {count} released {problem} ({string.Join(", ", set.Select(Describe))})");
@@ -139,7 +151,16 @@ public static class LevelsDoc
 {
     public sealed record Row(string Scene, int InScene, string DisplayName, int PusherLimit, bool Bonus, int Low, int High, bool InOrder = true);
 
-    public static string Write(IEnumerable<LevelTuner.Result> results, int[] seeds)
+    public static Row RowOf(LevelTuner.Result r)
+    {
+        var (lo, hi) = r.Band;
+        var l = r.Level;
+        return new Row(l.Scene, l.InScene, l.DisplayName, l.PusherLimit, l.Bonus, hi < lo ? 0 : lo, hi < lo ? -1 : hi, r.Ordered);
+    }
+
+    public static string Write(IEnumerable<LevelTuner.Result> results, int[] seeds) => Write(results.Select(RowOf), seeds);
+
+    public static string Write(IEnumerable<Row> rows, int[] seeds)
     {
         var sb = new StringBuilder();
         sb.Append("# Levels\n\n");
@@ -151,18 +172,15 @@ public static class LevelsDoc
         sb.Append("three times as strong, may still hold).\n\n");
         sb.Append(CultureInfo.InvariantCulture, $"Made by `dotnet run -c Release --project src/Desktop -- --tune --seeds {seedOption} --levels-doc docs/levels.md`;\n");
         sb.Append("do not edit by hand. CI plays each band's ends, middle and both neighbours (`--prove-levels docs/levels.md`).\n\n");
-        sb.Append("\"In order\" says whether, on every run, the outcome follows the count (stalls, then wins, then collapses)\n");
-        sb.Append("over the whole sweep; \"no\" marks a level with a losing count between winning ones, to be mended: CI plays\n");
-        sb.Append("only the band of such a level, not its neighbours.\n\n");
+        sb.Append("\"In order\" says whether the outcome follows the count over the whole sweep: below the band no run brings\n");
+        sb.Append("the bridge down, above it no seasoned player's run stalls. Next to the band the seeds part (one seed's edge\n");
+        sb.Append("lies a count lower or higher than another's). \"no\" marks a level to be mended: CI plays only the band of\n");
+        sb.Append("such a level, not its neighbours.\n\n");
         sb.Append("| Scene | # | Level | Bridge limit | Bonus | Winning band | Counts | In order |\n");
         sb.Append("|---|---|---|---|---|---|---|---|\n");
-        foreach (var r in results)
-        {
-            var (lo, hi) = r.Band;
-            var l = r.Level;
+        foreach (var r in rows)
             sb.Append(CultureInfo.InvariantCulture,
-                $"| {l.Scene} | {l.InScene} | {l.DisplayName} | {l.PusherLimit} | {(l.Bonus ? "yes" : "")} | {(hi < lo ? "none" : $"{lo}-{hi}")} | {Math.Max(0, hi - lo + 1)} | {(r.Ordered ? "yes" : "no")} |\n");
-        }
+                $"| {r.Scene} | {r.InScene} | {r.DisplayName} | {r.PusherLimit} | {(r.Bonus ? "yes" : "")} | {(r.High < r.Low ? "none" : $"{r.Low}-{r.High}")} | {Math.Max(0, r.High - r.Low + 1)} | {(r.InOrder ? "yes" : "no")} |\n");
         return sb.ToString();
     }
 
@@ -175,7 +193,7 @@ public static class LevelsDoc
             if (!line.StartsWith('|') || line.StartsWith("| Scene") || line.StartsWith("|---")) continue;
             var cells = line.Trim('|').Split('|').Select(c => c.Trim()).ToArray();
             if (cells.Length < 7) throw new FormatException($"levels table row '{line}' has {cells.Length} cells, not 7");
-            var band = LevelTuner.ParseRange(cells[5]) ?? throw new FormatException($"levels table row '{line}': '{cells[5]}' is not a band");
+            (int From, int To) band = cells[5] == "none" ? (0, -1) : LevelTuner.ParseRange(cells[5]) ?? throw new FormatException($"levels table row '{line}': '{cells[5]}' is not a band");
             rows.Add(new Row(cells[0], int.Parse(cells[1], CultureInfo.InvariantCulture), cells[2],
                 int.Parse(cells[3], CultureInfo.InvariantCulture), cells[4] == "yes", band.From, band.To, cells.Length < 8 || cells[7] != "no"));
         }
@@ -205,6 +223,7 @@ public static class LevelsDoc
     /// </summary>
     public static IEnumerable<(int Count, string Kind)> ProofPoints(Row row)
     {
+        if (row.High < row.Low) yield break;
         if (row.Low > 1 && row.InOrder) yield return (row.Low - 1, "stall");
         yield return (row.Low, "win");
         if (row.High - row.Low > 1) yield return ((row.Low + row.High) / 2, "win");

@@ -141,7 +141,13 @@ public class CLevelTrack : Component
         Pile.Count = PileCount;
         Pile.ReleaseTimeInterval = ReleaseIntervalSec;
 
-        float penLength = PenMetersPerPusher * PileCount;
+        // The pen grows with the pile, and never falls short of the rows the pile stands in.
+        float penWidth = PenWallRight.LocalPosition.X - PenWallLeft.LocalPosition.X
+            - ((PenWallLeft.SceneObject.GetComponent<BoxCollider>()?.Size.X ?? 0f) + (PenWallRight.SceneObject.GetComponent<BoxCollider>()?.Size.X ?? 0f)) / 2;
+        float spawnBehindGate = GateZ - Pile.Transform.LocalPosition.Z;
+        float penLength = MathF.Max(PenMetersPerPusher * PileCount, spawnBehindGate + CPusherPiler.DepthFor(PileCount, penWidth));
+        Pile.PenWidthMeters = penWidth;
+        Pile.PenDepthMeters = penLength - spawnBehindGate;
         float penCentre = GateZ - penLength / 2;
         Stretch(PenFloor, penCentre, penLength);
         Stretch(PenWallLeft, penCentre, penLength);

@@ -132,7 +132,8 @@ public class CPusher : Component
             PusherAnimator.SetBool(PushParam, push);
             PusherAnimator.SetFloat(SpeedParam, s);
         }
-        if (Released && s < 0.15f && now - LastSpawnTimeSec > 1f)
+        // A hard push: stopped, or leaning into what is ahead (strong pushers seldom stop behind a crate).
+        if (Released && (s < 0.15f || push) && now - LastSpawnTimeSec > 1f)
             CProductSpecificLevelProcessor.ProductSpecificLevelProcessorInstance?.OnHardPush();
     }
 

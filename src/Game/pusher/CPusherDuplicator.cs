@@ -11,6 +11,8 @@ namespace Pushers.Game.Pusher;
 public class CPusherDuplicator : Component
 {
     const float ShrunkRadius = 0.05f;
+    /// <summary>Centre to centre of two pushers of one row: a body's width and a little room.</summary>
+    public const float SlotPitchMeters = 1.05f;
 
     public int Multiplier = 2;
 
@@ -45,22 +47,49 @@ public class CPusherDuplicator : Component
 
         int m = Multiplier;
         var t = leaving.Transform;
-        t.Position += new Vector3(-m * 0.025f, 0f, 0f);
         float r = capsule.Radius;
-        capsule.Radius = ShrunkRadius;
+        // The copies come out side by side, a body's width apart, in a row kept inside the gate's width.
+        // Spawned a hand's breadth apart, as they once were, the grown capsules sat almost wholly inside one
+        // another and burst apart: pushers flew over the walls and the crowd left too few to move the package.
+        var slots = RowSlots(t.Position.X - Transform.Position.X, m, SlotPitchMeters, HalfWidth() - r);
         var velocity = other.AttachedRigidBody.Velocity;
+        var at = t.Position;
+        t.Position = new Vector3(Transform.Position.X + slots[0], at.Y, at.Z);
+        capsule.Radius = ShrunkRadius;
         for (int i = 1; i < m; i++)
         {
-            var clone = CEngineUtil.Clone(leaving, t.Position, t.Rotation);
+            var clone = CEngineUtil.Clone(leaving, new Vector3(Transform.Position.X + slots[i], at.Y, at.Z), t.Rotation);
             var body = clone.GetComponent<RigidBody>();
             if (body != null) body.Velocity = velocity;
-            clone.Transform.Position += new Vector3(0.1f * i, 0f, 0f);
             var cloneCapsule = clone.GetComponent<CapsuleCollider>();
             if (cloneCapsule != null) StartRoutine(CrColliderRadiusIncrease(cloneCapsule, r));
         }
         StartRoutine(CrColliderRadiusIncrease(capsule, r));
         Log.Info(leaving.Name + " duplicated!");
     }
+
+    /// <summary>
+    /// Where the <paramref name="count"/> pushers of one row stand across the track (x relative to the duplicator):
+    /// centred on the pusher that went through, <paramref name="pitch"/> apart, shifted to stay within
+    /// ±<paramref name="halfRoom"/>; the first slot is the one nearest the original.
+    /// </summary>
+    public static float[] RowSlots(float x, int count, float pitch, float halfRoom)
+    {
+        count = Math.Max(1, count);
+        float half = (count - 1) * pitch / 2;
+        float centre = half >= halfRoom ? 0f : Math.Clamp(x, -halfRoom + half, halfRoom - half);
+        var slots = new float[count];
+        int nearest = 0;
+        for (int i = 0; i < count; i++)
+        {
+            slots[i] = centre - half + i * pitch;
+            if (MathF.Abs(slots[i] - x) < MathF.Abs(slots[nearest] - x)) nearest = i;
+        }
+        (slots[0], slots[nearest]) = (slots[nearest], slots[0]);
+        return slots;
+    }
+
+    float HalfWidth() => volume is BoxCollider box ? box.Size.X * MathF.Abs(Transform.LossyScale.X) / 2 : 3.5f;
 
     /// <summary>Grows a capsule's radius back to <paramref name="to"/> in 0.5 s.</summary>
     public static IEnumerator CrColliderRadiusIncrease(CapsuleCollider collider, float to)

@@ -10,6 +10,13 @@ namespace Pushers.Game.Pusher;
 public class CPusherPiler : Component
 {
     const float PileStepSec = 0.01f;
+    /// <summary>Centre to centre of two pushers side by side in the pile: a body's width and a hand's gap.</summary>
+    public const float SlotPitchMeters = 1.1f;
+    const float PusherRadius = 0.5f;
+    /// <summary>How far a pusher stands off its slot's centre, so the pile looks like a crowd and not a parade.</summary>
+    const float SlotJitterMeters = 0.04f;
+    /// <summary>Steps that let the pile sag onto the floor and its neighbours before the first frame.</summary>
+    const int SettleSteps = 60;
     /// <summary>Piling runs before the first frame: a few thousand already hold the start for half a minute.</summary>
     public const int MaxCount = 1000;
 
@@ -18,9 +25,10 @@ public class CPusherPiler : Component
     [NotAuthored] public float InvCount;
     /// <summary>Pushers still in the pile, ascending z; the last is the front-most.</summary>
     [NotAuthored] public List<CPusher> Pushers;
-    /// <summary>Backward throw speed while piling.</summary>
-    [ValidRange(0, 100)] public float Speed = 4f;
-    [ValidRange(0, 100)] public float RangeMin = 0.5f, RangeMax = 3f;
+    /// <summary>Free width of the pen across x, centred on the pile's spawn point.</summary>
+    [ValidRange(1, 100)] public float PenWidthMeters = 7f;
+    /// <summary>Free depth of the pen behind the spawn point (towards -z), where the pile's back rows stand.</summary>
+    [ValidRange(0, 1000)] public float PenDepthMeters = 8f;
     [NotAuthored] public bool ReleaseEnabled;
     [ValidRange(0, 10, MinExclusive = true)] public float ReleaseTimeInterval = 0.1f;
     [NotAuthored] public float LastReleaseTime;
@@ -44,7 +52,28 @@ public class CPusherPiler : Component
 
     protected override void OnStart() => PileUp();
 
-    /// <summary>Builds the pile off-line by stepping the physics by hand, so the level starts on a settled heap.</summary>
+    /// <summary>Pushers side by side across a pen of this width.</summary>
+    public static int Lanes(float penWidthMeters) => Math.Max(1, (int)MathF.Floor(penWidthMeters / SlotPitchMeters));
+
+    /// <summary>Rows a pen holds behind the spawn point: the first row stands on it, the last clear of the back wall.</summary>
+    public static int Rows(float penDepthMeters) => Math.Max(0, (int)MathF.Floor((penDepthMeters - PusherRadius) / SlotPitchMeters)) + 1;
+
+    /// <summary>Pushers a pen of this width and depth holds.</summary>
+    public static int Capacity(float penWidthMeters, float penDepthMeters) => Lanes(penWidthMeters) * Rows(penDepthMeters);
+
+    /// <summary>The depth behind the spawn point that holds <paramref name="count"/> pushers across a pen of this width.</summary>
+    public static float DepthFor(int count, float penWidthMeters)
+    {
+        int rows = (Math.Max(count, 1) + Lanes(penWidthMeters) - 1) / Lanes(penWidthMeters);
+        return (rows - 1) * SlotPitchMeters + PusherRadius + SlotJitterMeters + 0.01f;
+    }
+
+    /// <summary>
+    /// Builds the pile before the first frame: the pushers stand in rows across the pen, from the spawn point
+    /// back towards the pen's back wall, a little off their slots, and the physics is stepped by hand until
+    /// they have settled. Every slot is free when it is filled, so the pile reaches its count whenever the pen
+    /// holds it; when it cannot, the level says so and starts with what fits.
+    /// </summary>
     public void PileUp()
     {
         Pushers = new List<CPusher>(Math.Max(Count, 0));
@@ -53,6 +82,10 @@ public class CPusherPiler : Component
             Log.Error($"Pusher pile '{Name}' has {(PusherPrefab == null ? "no pusher template" : $"a count of {Count}")}; the level starts without a pile.");
             return;
         }
+        int lanes = Lanes(PenWidthMeters), capacity = Capacity(PenWidthMeters, PenDepthMeters);
+        if (capacity < Count)
+            Log.Error($"{SceneFile()}: pusher pile '{Name}' of {Count} does not fit its pen ({PenWidthMeters} m wide, {PenDepthMeters} m deep holds {capacity}); "
+                + $"the level starts with {capacity}.");
         var world = SceneObject.Host.Physics;
         bool auto = world.AutoSimulation;
         float sleep = world.SleepThreshold;
@@ -60,28 +93,22 @@ public class CPusherPiler : Component
         world.SleepThreshold = 0f;
         try
         {
-            int pusherMask = 1 << Layers.NameToLayer(CPusherTags.PusherLayer);
             var at = Transform.Position;
-            for (int i = 0; Pushers.Count < Count && i < Count * 10; i++)
+            int placed = Math.Min(Count, capacity);
+            float firstLane = -(lanes - 1) * SlotPitchMeters / 2;
+            for (int i = 0; i < placed; i++)
             {
-                // A cast ignores what already overlaps its start, so the last pusher thrown, still on the spawn
-                // point, would not count: the point is free only when nothing overlaps it either.
-                if (!CurrentPhysics.CheckSphere(at, 0.5f, pusherMask) && !CurrentPhysics.SphereCast(at, 0.5f, Vector3.UnitY, out _, 1f, pusherMask))
-                {
-                    var clone = CEngineUtil.Clone(PusherPrefab, at, Quaternion.Identity);
-                    var pusher = clone.GetComponent<CPusher>();
-                    Pushers.Add(pusher);
-                    float s = RangeMin + (RangeMax - RangeMin) * (InvCount * Pushers.Count);
-                    clone.GetComponent<RigidBody>().Velocity = new Vector3(s * (2f * GameRandom.Value - 1f), 0f, -Speed);
-                }
-                world.Simulate(PileStepSec);
+                int row = i / lanes, lane = i % lanes;
+                var slot = at + new Vector3(firstLane + lane * SlotPitchMeters + Jitter(), 0f, -row * SlotPitchMeters + Jitter());
+                var clone = CEngineUtil.Clone(PusherPrefab, slot, Quaternion.Identity);
+                Pushers.Add(clone.GetComponent<CPusher>());
             }
 
             var gate = SceneObject.FindWithTag(CPusherTags.Gate)?.GetComponent<CapsuleCollider>();
             if (gate != null) GatePosition = gate.Center;
             else Log.Error($"Pusher pile '{Name}': no object tagged \"Gate\" with a capsule collider.");
 
-            for (int i = 0; i < Count * 5; i++) world.Simulate(PileStepSec);
+            for (int i = 0; i < SettleSteps; i++) world.Simulate(PileStepSec);
         }
         finally
         {
@@ -90,6 +117,10 @@ public class CPusherPiler : Component
         }
         Pushers.Sort(ByPosition);
     }
+
+    static float Jitter() => SlotJitterMeters * (2f * GameRandom.Value - 1f);
+
+    string SceneFile() => SceneObject.Scene is { } scene ? $"content/scenes/{scene.Name}.json" : $"pile '{Name}'";
 
     /// <summary>Ascending z. Equal z compares equal, which a sort needs to stay consistent.</summary>
     public static int CompareByPosition(CPusher a, CPusher b)

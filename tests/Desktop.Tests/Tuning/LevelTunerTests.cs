@@ -26,7 +26,7 @@ public class LevelTunerTests
         var r = new LevelTuner(Child(seen), 4).Tune(Level, [1, 2, 3], LevelTuner.DefaultLevelsPlayed, null, null);
         Assert.Equal((6, 8), r.Band);
         Assert.True(r.Ordered);
-        Assert.Equal(11, r.ByCount.Keys.Max());
+        Assert.Equal(12, r.ByCount.Keys.Max());
         Assert.Equal(r.ByCount.Count * 6, seen.Count);
         Assert.All(seen, a => Assert.Equal("2", a[a.ToList().IndexOf("--level-in-scene") + 1]));
         string report = LevelTuner.Report(r);
@@ -50,6 +50,12 @@ public class LevelTunerTests
         var rows = LevelsDoc.Read(LevelsDoc.Write([r], [1, 5]));
         Assert.Equal(new LevelsDoc.Row("Level09", 2, "Test", 14, false, 6, 8), Assert.Single(rows));
         Assert.Equal(new[] { (5, "stall"), (6, "win"), (7, "win"), (8, "win"), (9, "collapse") }, LevelsDoc.ProofPoints(rows[0]));
+
+        // A level without a band reads back as one, and CI has nothing of it to play.
+        var none = new LevelsDoc.Row("Level10", 1, "Nothing wins", 20, false, 0, -1, false);
+        var back = LevelsDoc.Read(LevelsDoc.Write([none, rows[0]], [1, 5]));
+        Assert.Equal(new[] { none, rows[0] }, back);
+        Assert.Empty(LevelsDoc.ProofPoints(back[0]));
 
         var renamed = Level with { DisplayName = "Other" };
         var extra = Level with { InScene = 3 };

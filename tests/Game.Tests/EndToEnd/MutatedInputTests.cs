@@ -170,7 +170,7 @@ public sealed class MutatedInputTests : IDisposable
     }
 
     [Theory]
-    [InlineData("templates/level/Track.json", "\"Speed\": 12", "\"Speed\": \"NaN\"", "fields.Speed", "float needs a finite number here, got \"NaN\"")]
+    [InlineData("templates/level/Track.json", "\"ReleaseTimeInterval\": 0.12", "\"ReleaseTimeInterval\": \"NaN\"", "fields.ReleaseTimeInterval", "float needs a finite number here, got \"NaN\"")]
     [InlineData("templates/Pusher.json", "\"Mass\": 4", "\"Mass\": \"NaN\"", "fields.Mass", "float needs a finite number here, got \"NaN\"")]
     [InlineData("templates/Pusher.json", "\"Mass\": 4", "\"Mass\": 0", "fields.Mass", "0 is out of range: expected above 0")]
     [InlineData("templates/level/Track.json", "\"Count\": 40", "\"Count\": 5000", "fields.Count", "5000 is out of range: expected at least 1 and at most 1000")]

@@ -11,18 +11,28 @@ public class ShippedLevelTests
     // of docs/levels.md, and one far above the limit. Runs replay bit for bit, so one seed decides.
     public static TheoryData<string, int, int> Levels => new()
     {
-        { "Level01", 12, 40 },
-        { "Level02", 10, 40 },
-        { "Level03", 13, 40 },
-        { "Level04", 13, 50 },
-        { "Level05", 15, 50 },
-        { "Level06", 18, 50 },
-        { "Level08", 13, 50 },
-        { "Level09", 15, 50 },
+        { "Level01", 7, 40 },
+        { "Level02", 6, 40 },
+        { "Level03", 8, 40 },
+        { "Level04", 12, 50 },
+        { "Level05", 9, 50 },
+        { "Level06", 9, 50 },
+        { "Level08", 10, 50 },
+        { "Level09", 11, 50 },
+        { "Level10", 7, 50 },
+        { "Level11", 8, 25 },
+        { "Level12", 7, 50 },
+        { "Level13", 8, 50 },
     };
 
-    static readonly string[] BonusScenes = { "Bonus01", "Bonus02" };
-    public static TheoryData<string> BonusLevels => new(BonusScenes);
+    // A release count inside each bonus level's winning band.
+    public static TheoryData<string, int> BonusLevels => new()
+    {
+        { "Bonus01", 10 },
+        { "Bonus02", 9 },
+        { "Bonus03", 9 },
+    };
+    static IEnumerable<string> BonusScenes => BonusLevels.Select(row => (string)row[0]);
 
     [Theory]
     [MemberData(nameof(Levels))]
@@ -65,9 +75,9 @@ public class ShippedLevelTests
 
     [Theory]
     [MemberData(nameof(BonusLevels))]
-    public void A_bonus_level_pays_twenty_coins_per_delivered_package(string scene)
+    public void A_bonus_level_pays_twenty_coins_per_delivered_package(string scene, int release)
     {
-        using var level = new ShippedLevel(scene, 12);
+        using var level = new ShippedLevel(scene, release);
         var result = level.Play();
         Assert.Equal(EEndGameState.Win, result.Outcome);
         Assert.True(CFinishLine.Instance.BonusLevel);

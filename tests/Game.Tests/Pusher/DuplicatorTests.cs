@@ -52,7 +52,8 @@ public class DuplicatorTests
         Assert.Equal(m, row.Count);
         var clones = row.Where(p => p.SceneObject != pusher).ToList();
         var xs = row.Select(p => p.Transform.Position.X).OrderBy(x => x).ToArray();
-        for (int i = 0; i < m; i++) Assert.Equal(x0 - 0.025f * m + 0.1f * i, xs[i], 4);
+        // Side by side a body's width apart, centred on where the pusher went through.
+        for (int i = 0; i < m; i++) Assert.Equal(x0 - (m - 1) * 1.05f / 2 + 1.05f * i, xs[i], 4);
         // Shrunk to 0.05; the regrowth routine has already taken its first step.
         Assert.All(row, p => Assert.InRange(p.GetComponent<CapsuleCollider>().Radius, 0.05f, 0.1f));
         Assert.All(clones, c => Assert.Equal(new Vector3(0, 0, 3), c.GetComponent<RigidBody>().Velocity));
@@ -65,6 +66,21 @@ public class DuplicatorTests
         Assert.All(clones, c => Assert.Equal("HumanPusher", c.SceneObject.Tag));
         rig.Frames(40);
         Assert.All(row, p => Assert.Equal(r, p.GetComponent<CapsuleCollider>().Radius));
+    }
+
+    [Theory]
+    // x, count, half room -> slots, nearest the original first
+    [InlineData(0f, 1, 3f, new[] { 0f })]
+    [InlineData(0.3f, 2, 3f, new[] { -0.225f, 0.825f })]
+    [InlineData(0f, 3, 3f, new[] { 0f, -1.05f, 1.05f })]
+    [InlineData(2.9f, 3, 3f, new[] { 3f, 1.95f, 0.9f })]          // at the wall: the row moves in, whole
+    [InlineData(-2.9f, 5, 3f, new[] { -3f, -1.95f, -0.9f, 0.15f, 1.2f })]
+    [InlineData(1f, 5, 1f, new[] { 1.05f, -1.05f, 0f, -2.1f, 2.1f })]  // wider than the room: centred
+    public void The_row_stands_inside_the_gate_and_starts_with_the_slot_nearest_the_original(float x, int count, float room, float[] expected)
+    {
+        var slots = CPusherDuplicator.RowSlots(x, count, 1.05f, room);
+        Assert.Equal(expected.Length, slots.Length);
+        for (int i = 0; i < slots.Length; i++) Assert.Equal(expected[i], slots[i], 4);
     }
 
     [Fact]

@@ -106,6 +106,28 @@ public class LevelTrackTests
     }
 
     [Theory]
+    [InlineData(12)]
+    [InlineData(300)]
+    [InlineData(1000)]
+    public void The_pile_reaches_its_count_inside_the_pen_however_large(int pile)
+    {
+        using var track = Build(9, 21.7f, pile);
+        track.Game.Frames(1);
+        var b = track.Builder;
+        Assert.Equal(pile, b.Pile.Pushers.Count);
+        var (penFrom, penTo) = ExtentZ(b.PenFloor);
+        float left = b.PenWallLeft.Position.X + 0.2f, right = b.PenWallRight.Position.X - 0.2f;
+        Assert.All(b.Pile.Pushers, p =>
+        {
+            var at = p.Transform.Position;
+            Assert.InRange(at.X, left + 0.45f, right - 0.45f);
+            Assert.InRange(at.Z, penFrom + 0.45f, penTo - 0.45f);
+            Assert.InRange(at.Y, 0.8f, 1.4f);
+        });
+        Assert.False(track.Game.Logged("does not fit its pen"));
+    }
+
+    [Theory]
     [InlineData(8, 18.7f, 40)]
     [InlineData(9, 21.7f, 90)]
     [InlineData(12, 10f, 10)]
@@ -123,7 +145,8 @@ public class LevelTrackTests
 
         var (penFrom, penTo) = ExtentZ(b.PenFloor);
         Assert.Equal(GateZ, penTo, 3);
-        Assert.Equal(0.21f * pile, penTo - penFrom, 3);
+        // A fifth of a metre per pusher, and never less than the rows the pile stands in: one metre of the pen lies before the spawn point.
+        Assert.Equal(MathF.Max(0.21f * pile, 1f + CPusherPiler.DepthFor(pile, 7f)), penTo - penFrom, 3);
         Assert.True(WorldZ(b.PenBack) < penFrom, "the pen's back wall stands behind its floor");
         Assert.Equal(pile, b.Pile.Count);
 

@@ -31,6 +31,16 @@ public class PileAndReleaseTests
     }
 
     [Fact]
+    public void A_pile_its_pen_cannot_hold_says_so_and_starts_with_what_fits()
+    {
+        using var rig = Level(50, 0.1f, out var piler);
+        // Six abreast in 7 m, six rows in 6.8 m.
+        Assert.Equal(36, CPusherPiler.Capacity(piler.PenWidthMeters, piler.PenDepthMeters));
+        Assert.Equal(36, piler.Pushers.Count);
+        Assert.True(rig.Game.Logged("pusher pile 'Pile' of 50 does not fit its pen (7 m wide, 6.8 m deep holds 36); the level starts with 36."));
+    }
+
+    [Fact]
     public void Comparer_orders_by_z_and_calls_equal_z_equal()
     {
         using var rig = Level(2, 0.1f, out var piler);

@@ -104,9 +104,9 @@ public sealed class PusherRig : IDisposable
         piler.PusherPrefab = template ?? PusherTemplate();
         piler.Count = count;
         piler.ReleaseTimeInterval = interval;
-        piler.Speed = 12f;
-        piler.RangeMin = 2f;
-        piler.RangeMax = 6f;
+        // The floor's pen: 7 m between its walls, its back 6.8 m behind the spawn point.
+        piler.PenWidthMeters = 7f;
+        piler.PenDepthMeters = 6.8f;
         o.SetActive(true);
         return piler;
     }

@@ -12,7 +12,7 @@ public class PlayedLoudnessTests
     public PlayedLoudnessTests(ITestOutputHelper output) => this.output = output;
 
     [Theory]
-    [InlineData("Level01", 12, EEndGameState.Win)]
+    [InlineData("Level01", 7, EEndGameState.Win)]
     [InlineData("Level03", 40, EEndGameState.Fail)]
     public void A_played_level_is_about_as_loud_as_players_expect_and_never_reaches_full_scale(string scene, int release, EEndGameState outcome)
     {
