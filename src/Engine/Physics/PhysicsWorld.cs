@@ -36,6 +36,10 @@ public sealed partial class PhysicsWorld : IDisposable
         // The regular solve order depends on per-process hashing: the same scene played twice in two runs
         // diverged. The deterministic mode replays bit for bit, on one thread or many.
         world.SolveMode = SolveMode.Deterministic;
+        // The broad phase's tree reshapes itself now and then in a way that is not the same from one process to
+        // the next, and the order in which its queries return shapes follows that shape: trigger enters and exits
+        // came in another order, so one level played twice with the same input ended two ways.
+        world.DynamicTree.EnableAutomaticOptimization = false;
         world.Gravity = new JVector(0, -9.81f, 0);
         broadPhase = new BroadPhaseFilter(host.Layers, bodies);
         world.BroadPhaseFilter = broadPhase;

@@ -89,7 +89,13 @@ internal sealed class TriggerTracker
             if (!NarrowPhase.Overlap(s, o, qa, qb, pa, pb)) continue;
             v.Found.Add(o.Owner);
         }
+        // The tree returns shapes in the order of its own layout, which is not the same in every process:
+        // reports go out by creation order instead, so what a trigger does with them (a gate clones the
+        // pushers leaving it) happens the same way in every run.
+        if (v.Found.Count > 1) v.Found.Sort(ByCreation);
     }
+
+    static readonly Comparison<Collider> ByCreation = static (a, b) => a.Shape.ShapeId.CompareTo(b.Shape.ShapeId);
 
     void Diff(Volume v, PhysicsReports reports)
     {

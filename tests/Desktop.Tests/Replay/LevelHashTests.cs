@@ -41,6 +41,21 @@ public class LevelHashTests
         return File.ReadLines(recording).Last().Split(' ')[2];
     }
 
+    /// <summary>
+    /// The same level, seed and input in several processes side by side end in one state. The bridge level with a
+    /// gate is where the broad phase's self-reshaping tree once made trigger exits come in another order in
+    /// about half the runs.
+    /// </summary>
+    [Fact]
+    public void One_level_played_in_six_processes_at_once_ends_the_same_in_each()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pushers-level-hashes", Guid.NewGuid().ToString("N"));
+        var hashes = Enumerable.Range(0, 6).AsParallel().WithDegreeOfParallelism(6)
+            .Select(i => FinalHash("Level06", Directory.CreateDirectory(Path.Combine(dir, i.ToString(System.Globalization.CultureInfo.InvariantCulture))).FullName)).ToList();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        Assert.True(hashes.Distinct().Count() == 1, "final states of one run in six processes: " + string.Join(", ", hashes));
+    }
+
     [Fact]
     public void Every_shipped_level_ends_in_the_state_of_its_table_entry()
     {
