@@ -316,8 +316,9 @@ public static class GameSounds
     /// <summary>
     /// Make-up gain on the game's mix: the clips keep headroom so they can stack, and this brings a played
     /// level to about -16 LUFS, where phone games sit; the mixer's limiter holds the stacks below full scale.
+    /// Harder-pushing crowds thud more often: at 1.6 a flood came out near -12.7 LUFS, too loud beside a win.
     /// </summary>
-    public const float MixGain = 1.6f;
+    public const float MixGain = 1.4f;
 
     /// <summary>Makes every sound above available by its name on <paramref name="host"/>, and sets the mix to the game's loudness.</summary>
     public static void Register(Host host)
