@@ -91,15 +91,22 @@ internal static class LevelBench
         return new PileResult(scene, piler.Pushers.Count, load, Math.Max(first, longest), Digest(piler));
     }
 
+    // FNV-1a over the positions' bits: the runtime's own hash is seeded per process, and a digest that changed
+    // from one run of the bench to the next could not show that two builds pile alike.
     static string Digest(CPusherPiler piler)
     {
-        var hash = new HashCode();
+        uint hash = 2166136261u;
+        void Add(float v)
+        {
+            int bits = BitConverter.SingleToInt32Bits(v);
+            for (int i = 0; i < 4; i++) hash = (hash ^ (byte)(bits >> (8 * i))) * 16777619u;
+        }
         foreach (var p in piler.Pushers)
         {
             var at = p.Transform.Position;
-            hash.Add(BitConverter.SingleToInt32Bits(at.X)); hash.Add(BitConverter.SingleToInt32Bits(at.Y)); hash.Add(BitConverter.SingleToInt32Bits(at.Z));
+            Add(at.X); Add(at.Y); Add(at.Z);
         }
-        return ((uint)hash.ToHashCode()).ToString("x8");
+        return hash.ToString("x8");
     }
 
     /// <summary>Game seconds the autoplay of a level simulates, counted in this process (the run is deterministic for a seed).</summary>
