@@ -5,63 +5,25 @@ using Pushers.Game.Motion;
 namespace Pushers.Game.Pusher;
 
 /// <summary>
-/// Dust puffs round a package's foot when it lands after a drop: the level's packages (objects tagged
-/// "Package" under this level) are watched for a fall stopped short. It only reads their velocity.
+/// Dust puffs round a package's foot when it lands after a drop; the finish line's
+/// <see cref="CPackageLandingWatch"/> says when.
 /// </summary>
 public class CPackageDust : Component
 {
     public CDebrisPieces Debris;
-    /// <summary>A fall at least this fast (m/s downward) that stops counts as a landing.</summary>
-    public float LandingSpeed = 1f;
     public int PuffsPerLanding = 12;
     public Color DustColor = new(0.86f, 0.82f, 0.74f);
-    /// <summary>A package raises dust at most this often.</summary>
-    public float MinIntervalSec = 0.35f;
 
-    readonly List<RigidBody> packages = new();
-    readonly List<float> lastFall = new();
-    readonly List<float> lastPuff = new();
-    readonly List<RigidBody> found = new();
     Rng rng;
 
     public int Landings { get; private set; }
 
-    protected override void OnStart()
-    {
-        rng = new Rng(unchecked(SceneObject.Host.Options.Seed * 104729 + StableHash.Of(Name)));
-        var level = Transform.Parent ?? Transform;
-        level.SceneObject.GetComponentsInChildren(found, includeInactive: true);
-        foreach (var body in found)
-        {
-            if (body.SceneObject.Tag != CPusherTags.Package) continue;
-            packages.Add(body);
-            lastFall.Add(0f);
-            lastPuff.Add(float.NegativeInfinity);
-        }
-    }
+    protected override void OnStart() => rng = new Rng(unchecked(SceneObject.Host.Options.Seed * 104729 + StableHash.Of(Name)));
 
-    protected override void OnUpdate()
-    {
-        float now = Time.GameTime;
-        for (int i = 0; i < packages.Count; i++)
-        {
-            var body = packages[i];
-            if (body == null || !body.IsAlive || !body.SceneObject.ActiveInHierarchy) continue;
-            float vy = body.Velocity.Y, before = lastFall[i];
-            lastFall[i] = vy;
-            // Falling fast last frame and all but stopped now: the ground took the fall.
-            if (before <= -LandingSpeed && vy > before * 0.35f && now - lastPuff[i] >= MinIntervalSec)
-            {
-                lastPuff[i] = now;
-                Puff(body, -before);
-            }
-        }
-    }
-
-    void Puff(RigidBody body, float impactSpeed)
+    public void Puff(RigidBody body, float impactSpeed)
     {
         Landings++;
-        if (Debris == null) return;
+        if (Debris == null || rng == null) return;
         var bounds = body.GetComponent<Collider>() is { } c ? c.Bounds : new Bounds(body.Transform.Position, Vector3.One);
         var foot = new Vector3(bounds.Center.X, bounds.Min.Y + 0.05f, bounds.Center.Z);
         float rx = bounds.Extents.X, rz = bounds.Extents.Z;

@@ -4,10 +4,11 @@ using Pushers.Game.Play;
 namespace Pushers.Game.Pusher;
 
 /// <summary>
-/// Hears the level's packages come down: a package falling faster than <see cref="FallSpeedMetersPerSec"/>
+/// Sees the level's packages come down: a package falling faster than <see cref="FallSpeedMetersPerSec"/>
 /// that loses at least half of that speed within one physics step has hit something (the bridge's
-/// planks, the far bank) and the level sounds play a knock there. It only reads the bodies, so the
-/// level plays the same with or without it.
+/// planks, the far bank). The level sounds knock there and the finish line's dust puffs round its foot:
+/// one watch, so the sound and the dust mark the same landings. It only reads the bodies, so the level
+/// plays the same with or without it.
 /// </summary>
 public class CPackageLandingWatch : Component
 {
@@ -23,18 +24,19 @@ public class CPackageLandingWatch : Component
     }
 
     readonly Dictionary<SceneObject, Watched> watched = new();
-    CFinishLine watchedLine;
+    CFinishLine line;
+    CPackageDust dust;
+
+    protected override void OnStart()
+    {
+        // On the level's own finish line: each level of a scene watches its own packages.
+        line = GetComponent<CFinishLine>();
+        dust = GetComponent<CPackageDust>();
+    }
 
     protected override void OnPhysicsStep()
     {
-        var line = CFinishLine.Instance;
         if (line == null || !line.IsAlive) return;
-        if (line != watchedLine)
-        {
-            // The next level of the scene: its own packages.
-            watched.Clear();
-            watchedLine = line;
-        }
         var packages = line.PackageObjects;
         float now = Time.GameTime;
         for (int i = 0; i < packages.Count; i++)
@@ -51,6 +53,7 @@ public class CPackageLandingWatch : Component
             {
                 w.LastLandSec = now;
                 CLevelSounds.Instance?.PlayPackageLanded(package.Transform.Position, w.FallSpeed);
+                dust?.Puff(w.Body, w.FallSpeed);
             }
             w.FallSpeed = fall;
             watched[package] = w;
