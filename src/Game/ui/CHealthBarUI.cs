@@ -18,7 +18,8 @@ public class CHealthBarUI : Component
 
     public Image mImage;
     public Image Flag;
-    public Label Name;
+    /// <summary>The label showing whose health this is; templates bind it as "Name", so it hides the object's name on purpose.</summary>
+    public new Label Name;
     public Label HealthText;
     public Label TakenDamageText;
     [NotAuthored] public float Health;
