@@ -198,7 +198,8 @@ internal static class FigureMerger
 
         // Rings as (height where it sits, height whose cross-section it takes), as fractions of the piece's height.
         static readonly (float at, float sample)[] LimbRings = [(0f, 0.12f), (1f, 0.88f)];
-        static readonly (float at, float sample)[] BallRings = [(0.3f, 0.3f), (0.78f, 0.78f)];
+        // A head's lower ring hangs to its chin with the width it has higher up, so no gap opens over the shoulders.
+        static readonly (float at, float sample)[] BallRings = [(0.1f, 0.3f), (0.78f, 0.78f)];
         static readonly (float at, float sample)[] TrunkRings = [(0f, 0.15f), (0.8f, 0.8f)];
 
         public void AddPiece(PieceKind kind, List<Shape> solid, List<Shape> painters, Matrix4x4 toFigure, bool capTop, Vector4 joint, Vector3 lean)
@@ -210,6 +211,9 @@ internal static class FigureMerger
             if (!capTop && kind == PieceKind.Trunk) rings = [rings[0], (1f, rings[1].sample)];
             // A corner at the front keeps an odd-sided tube symmetric left to right; an even one shows a face there.
             float turn = sides % 2 == 1 ? MathF.PI / 2f : MathF.PI / sides;
+            // The corners lie outside the shape's section by as much as a polygon's edges fall inside it, so a
+            // thin tube seen from the front is as wide as the limb it stands for, not 13 % thinner.
+            float widen = 1f / MathF.Cos(MathF.PI / (2 * sides));
             int start = positions.Count;
             var local = new List<Vector3>();
             foreach (var (at, sample) in rings)
@@ -219,7 +223,7 @@ internal static class FigureMerger
                 for (int k = 0; k < sides; k++)
                 {
                     float a = turn + k * MathF.PI * 2f / sides;
-                    local.Add(new Vector3(cx + rx * MathF.Cos(a), y, cz + rz * MathF.Sin(a)));
+                    local.Add(new Vector3(cx + widen * rx * MathF.Cos(a), y, cz + widen * rz * MathF.Sin(a)));
                 }
             }
             // A ball (a head) stays open underneath: a figure is seen from above, and its neck is there.

@@ -1,3 +1,4 @@
+using Pushers.Engine.Content;
 using Pushers.Engine.Rendering;
 using Pushers.Game.Character;
 
@@ -57,7 +58,8 @@ public class HumanoidFigureTests : IDisposable
             }
         Assert.InRange(lo, -0.02f, 0.02f);
         Assert.InRange(hi - lo, 0.9f, 1.1f);
-        Assert.InRange(lowTriangles, 50, 400);
+        // Hands, shoes, eyes and a mouth on smooth shapes; crowds draw the far mesh of a few dozen instead.
+        Assert.InRange(lowTriangles, 50, 460);
         var head = HumanoidFigure.FindBone(root.Transform, "Head").SceneObject.GetComponent<MeshRenderer>();
         var torso = HumanoidFigure.FindBone(root.Transform, "Torso").SceneObject.GetComponent<MeshRenderer>();
         Assert.Equal(Color.Blue, torso.Color);
@@ -76,4 +78,40 @@ public class HumanoidFigureTests : IDisposable
         Assert.NotSame(HumanoidFigure.FindBone(a.Transform, "Head"), HumanoidFigure.FindBone(b.Transform, "Head"));
         Assert.NotNull(a.Transform.Find("Shadow"));
     }
+
+    [Theory]
+    [InlineData("templates/Pusher.json", "Figure")]
+    [InlineData("templates/props/CrowdMember.json", "Figure")]
+    public void Template_figures_carry_the_shapes_of_the_figure_built_in_code(string template, string figure)
+    {
+        // The pushers and the crowd are written out in their templates: they must not drift from the one
+        // description the code builds, or the pile, the crowd and the spectators would be different people.
+        var folder = ContentSceneSource.FindContentFolder(AppContext.BaseDirectory);
+        var source = ContentSceneSource.Install(t.Host, folder, ComponentRegistry.ForEngineAnd(typeof(HumanoidFigure).Assembly));
+        var root = source.Library.GetTemplate(template).Transform.Find(figure);
+        Assert.NotNull(root);
+        foreach (var bone in HumanoidFigure.Mesh.Bones)
+        {
+            var b = HumanoidFigure.FindBone(root, bone.Name);
+            Assert.True(b != null, $"{template} has no bone {bone.Name}");
+            Near(bone.Position, b.LocalPosition, $"{bone.Name} position");
+            var parts = b.SceneObject.GetComponent<MeshRenderer>().Parts;
+            Assert.True(bone.Parts.Length == parts.Count, $"{template}: {bone.Name} has {parts.Count} shapes, the figure {bone.Parts.Length}");
+            for (int i = 0; i < parts.Count; i++)
+            {
+                var (want, got) = (bone.Parts[i], parts[i]);
+                string at = $"{template}: {bone.Name} shape {i}";
+                Assert.True(want.Mesh == got.Mesh, $"{at} is a {got.Mesh}, not a {want.Mesh}");
+                Near(want.Position, got.Position, at + " position");
+                Near(want.Scale, got.Scale, at + " scale");
+                Near(want.EulerAngles, got.EulerAngles, at + " angles");
+                Assert.True(want.MinPixels == got.MinPixels, $"{at} shows from {got.MinPixels} pixels, not {want.MinPixels}");
+                // Hex colours keep 1/255 of each channel.
+                Near(new Vector3(want.Tint.R, want.Tint.G, want.Tint.B), new Vector3(got.Tint.R, got.Tint.G, got.Tint.B), at + " tint", 0.004f);
+            }
+        }
+    }
+
+    static void Near(Vector3 want, Vector3 got, string what, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(want, got) <= tolerance, $"{what}: {got}, the figure has {want}");
 }
