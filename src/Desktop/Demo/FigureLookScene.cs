@@ -10,7 +10,7 @@ namespace Pushers.Desktop.Demo;
 /// <summary>
 /// The little people up close, for judging their look: a front row drawn by parts and, behind it, the same
 /// figures forced to their far mesh, walking, pushing, cheering and standing, under the levels' light; at the
-/// back a crowd at the distance the levels' camera sees them from. `--scene Figures`.
+/// back the same four at the distance the levels' camera sees a crowd from, far mesh and parts side by side. `--scene Figures`.
 /// </summary>
 public static class FigureLookScene
 {
@@ -44,9 +44,11 @@ public static class FigureLookScene
             for (int i = 0; i < 4; i++)
                 Figure($"Figure {row}-{i}", new Vector3(-2.4f + i * 1.6f, 0f, row * 2.6f), Shirts[i], 160f, (Act)i,
                     row == 0 ? 0f : float.MaxValue);
-        // A crowd where the levels' camera sees it: 19 m up, 13 m back, seen from 45 degrees.
-        for (int i = 0; i < 12; i++)
-            Figure($"Far {i}", new Vector3(-4.5f + (i % 6) * 1.8f, 0f, 24f + (i / 6) * 1.6f), Shirts[i % Shirts.Length], 0f, (Act)(i % 4), 220f);
+        // At the distance the levels' camera sees a crowd from, the far mesh on the left and the same four
+        // figures by parts on the right, to compare their colours and outlines where the game shows them.
+        for (int i = 0; i < 8; i++)
+            Figure($"Far {i}", new Vector3(-6.3f + i * 1.5f + (i >= 4 ? 1.2f : 0f), 0f, 24f), Shirts[i % Shirts.Length], 0f, (Act)(i % 4),
+                i < 4 ? float.MaxValue : 0f);
     }
 
     enum Act { Walk, Push, Cheer, Stand }

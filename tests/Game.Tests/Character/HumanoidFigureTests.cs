@@ -79,6 +79,25 @@ public class HumanoidFigureTests : IDisposable
         Assert.NotNull(a.Transform.Find("Shadow"));
     }
 
+    [Fact]
+    public void Far_figure_keeps_the_shirt_one_colour_from_belt_to_shoulders_and_its_triangle_budget()
+    {
+        var root = new SceneObject("pusher");
+        var shirt = new Color(0.2f, 0.45f, 0.9f);
+        HumanoidFigure.Build(root.Transform, shirt, blobShadow: false);
+        var mesh = root.GetComponent<FigureLod>().FarMesh;
+        // Trunk from the hips with a ring at the belt (25), head (15), four three-sided limbs (6 each).
+        Assert.Equal(64, mesh.TriangleCount);
+        var trunk = Enumerable.Range(0, mesh.VertexCount).Where(i => MathF.Abs(mesh.Positions[i].X) < 0.16f && mesh.Joints[i].X == 0f).ToList();
+        var belt = trunk.Where(i => mesh.Positions[i].Y is > 0.47f and < 0.8f).ToList();
+        Assert.NotEmpty(belt);
+        Assert.All(belt, i => Assert.Equal(shirt, mesh.Colors[i]));
+        // Below the belt the trunk is in the trousers' darker shade.
+        var hips = trunk.Where(i => mesh.Positions[i].Y < 0.4f).ToList();
+        Assert.NotEmpty(hips);
+        Assert.All(hips, i => Assert.True(mesh.Colors[i].B < shirt.B * 0.6f, $"hip corner {mesh.Colors[i]}"));
+    }
+
     [Theory]
     [InlineData("templates/Pusher.json", "Figure")]
     [InlineData("templates/props/CrowdMember.json", "Figure")]
