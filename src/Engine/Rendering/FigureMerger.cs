@@ -13,7 +13,7 @@ namespace Pushers.Engine.Rendering;
 internal static class FigureMerger
 {
     public const int MaxSwingSlots = 4;
-    // Software GL pays per triangle: three-sided limbs and five-sided bodies keep a figure near 54 triangles.
+    // Software GL pays per triangle: three-sided limbs and five-sided bodies keep a figure near 64 triangles.
     const int LimbSides = 3, BodySides = 5;
 
     /// <summary>The shared mesh, the radius round the figure's origin that holds it, and each swing slot's bone with its swing in the merged pose.</summary>
