@@ -38,7 +38,8 @@ public static class HumanoidFigure
         // crossing; the hand and the shoe are balls at the ends of the chains.
         var m = new FigureMesh()
             .Add(Hips, null, new Vector3(0, HipHeight, 0), TrousersSlot,
-                MeshPart.Of(PrimitiveMesh.Sphere, new Vector3(0, 0.005f, 0), new Vector3(0.25f, 0.17f, 0.17f)))
+                // A pill lying across the hips: as round as a ball where it shows, at half a ball's triangles.
+                new MeshPart(PrimitiveMesh.Capsule, new Vector3(0, 0.005f, 0), new Vector3(0.17f, 0.125f, 0.17f), Color.White, new Vector3(0, 0, 90f)))
             .Add(Torso, Hips, new Vector3(0, 0.05f, 0), ShirtSlot,
                 MeshPart.Of(PrimitiveMesh.Capsule, new Vector3(0, 0.145f, 0), new Vector3(0.27f, 0.15f, 0.18f)))
             .Add(Head, Torso, new Vector3(0, 0.30f, 0), SkinSlot,
@@ -68,7 +69,7 @@ public static class HumanoidFigure
     }
 
     static MeshPart Eye(int side) =>
-        new MeshPart(PrimitiveMesh.Sphere, new Vector3(0.042f * side, 0.11f, 0.097f), new Vector3(0.032f, 0.046f, 0.03f), EyeTint).WithMinPixels(4f);
+        new MeshPart(PrimitiveMesh.Capsule, new Vector3(0.042f * side, 0.11f, 0.097f), new Vector3(0.032f, 0.023f, 0.03f), EyeTint).WithMinPixels(4f);
 
     /// <summary>Builds the figure under <paramref name="parent"/> and returns its "Hips" object.</summary>
     /// <param name="body">Shirt and sleeves; the trousers are a darker shade of it.</param>
