@@ -35,10 +35,11 @@ public static class HumanoidFigure
     {
         // Rounded shapes only: a box reads as a block at any size. Each limb's two capsules meet in rounded
         // ends centred near the joint, so a bent elbow or knee stays one smooth bend instead of two sticks
-        // crossing; the hand and the shoe are balls at the ends of the chains.
+        // crossing; a ball of a hand and a pill of a shoe end the chains. Small round details are capsules,
+        // which cost half a ball's triangles at the sizes the levels show close figures at.
         var m = new FigureMesh()
             .Add(Hips, null, new Vector3(0, HipHeight, 0), TrousersSlot,
-                // A pill lying across the hips: as round as a ball where it shows, at half a ball's triangles.
+                // A pill lying across the hips.
                 new MeshPart(PrimitiveMesh.Capsule, new Vector3(0, 0.005f, 0), new Vector3(0.17f, 0.125f, 0.17f), Color.White, new Vector3(0, 0, 90f)))
             .Add(Torso, Hips, new Vector3(0, 0.05f, 0), ShirtSlot,
                 MeshPart.Of(PrimitiveMesh.Capsule, new Vector3(0, 0.145f, 0), new Vector3(0.27f, 0.15f, 0.18f)))
