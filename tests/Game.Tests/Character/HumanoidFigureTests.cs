@@ -58,8 +58,7 @@ public class HumanoidFigureTests : IDisposable
             }
         Assert.InRange(lo, -0.02f, 0.02f);
         Assert.InRange(hi - lo, 0.9f, 1.1f);
-        // Hands, shoes, eyes and a mouth on smooth shapes; crowds draw the far mesh of a few dozen instead.
-        Assert.InRange(lowTriangles, 50, 460);
+        Assert.InRange(lowTriangles, 50, 400);
         var head = HumanoidFigure.FindBone(root.Transform, "Head").SceneObject.GetComponent<MeshRenderer>();
         var torso = HumanoidFigure.FindBone(root.Transform, "Torso").SceneObject.GetComponent<MeshRenderer>();
         Assert.Equal(Color.Blue, torso.Color);
