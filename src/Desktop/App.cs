@@ -150,6 +150,7 @@ public static class App
         var host = CreateHost(options);
         GameAssets.Register(host);
         DemoScene.Register(host);
+        FigureLookScene.Register(host);
         foreach (var setup in composition.HostSetup) setup(host, options);
         return host;
     }

@@ -2,7 +2,7 @@ namespace Pushers.Engine.Rendering;
 
 /// <summary>
 /// Stands in for a figure made of bone renderers while it is small on screen: one merged mesh of smooth
-/// low-poly pieces (54 triangles for the pusher) drawn as a single instance, instead of a dozen shapes of a few
+/// low-poly pieces (64 triangles for the pusher) drawn as a single instance, instead of a dozen shapes of a few
 /// hundred triangles. Its limbs still move: the backend swings each limb piece by the angle of its bone
 /// (<see cref="GetSwing"/>), so a far crowd walks, pushes and cheers. Put it on the object that holds the
 /// bones (next to their <see cref="Animation.Animator"/>). The drawing backend decides every frame whether

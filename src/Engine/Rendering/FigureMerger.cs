@@ -13,7 +13,7 @@ namespace Pushers.Engine.Rendering;
 internal static class FigureMerger
 {
     public const int MaxSwingSlots = 4;
-    // Software GL pays per triangle: three-sided limbs and five-sided bodies keep a figure near 54 triangles.
+    // Software GL pays per triangle: three-sided limbs and five-sided bodies keep a figure near 64 triangles.
     const int LimbSides = 3, BodySides = 5;
 
     /// <summary>The shared mesh, the radius round the figure's origin that holds it, and each swing slot's bone with its swing in the merged pose.</summary>
@@ -68,6 +68,7 @@ internal static class FigureMerger
             var members = bones.Where(b => groupOf[b] == group).ToList();
             if (rootUnderTrunk != null && group.Transform == leanBone) members.Add(rootUnderTrunk);
             var shapes = new List<Shape>();
+            float rootTop = float.NaN;
             foreach (var member in members)
             {
                 var memberToRoot = member == rootUnderTrunk ? Inverse(Relative(group.Transform, member.Transform)) : Relative(member.Transform, group.Transform);
@@ -86,6 +87,7 @@ internal static class FigureMerger
                         max = Vector3.Max(max, p);
                     }
                     shapes.Add(new Shape(part.Mesh, (min + max) * 0.5f, (max - min) * 0.5f, baseColor * part.Tint, part.MinPixels <= 0f));
+                    if (member == rootUnderTrunk && part.MinPixels <= 0f) rootTop = float.IsNaN(rootTop) ? max.Y : MathF.Max(rootTop, max.Y);
                 }
             }
             var solid = shapes.Where(s => s.Solid).ToList();
@@ -104,7 +106,7 @@ internal static class FigureMerger
             var pivot = Vector3.Transform(Vector3.Zero, toFigure);
             bool leans = leanBone != null && (group.Transform == leanBone || group.Transform.IsChildOf(leanBone));
             var lean = leans ? new Vector3(1f, leanAt.Y, leanAt.Z) : Vector3.Zero;
-            mesh.AddPiece(kind, solid, painters, toFigure, capTop: kind != PieceKind.Limb && !isRoot, new Vector4(slot, pivot.X, pivot.Y, pivot.Z), lean);
+            mesh.AddPiece(kind, solid, painters, toFigure, capTop: kind != PieceKind.Limb && !isRoot, new Vector4(slot, pivot.X, pivot.Y, pivot.Z), lean, rootTop);
         }
         var data = mesh.Done();
         float radius = data.VertexCount == 0 ? 0f : data.Positions.Max(p => p.Length());
@@ -198,18 +200,28 @@ internal static class FigureMerger
 
         // Rings as (height where it sits, height whose cross-section it takes), as fractions of the piece's height.
         static readonly (float at, float sample)[] LimbRings = [(0f, 0.12f), (1f, 0.88f)];
-        static readonly (float at, float sample)[] BallRings = [(0.3f, 0.3f), (0.78f, 0.78f)];
+        // A head's lower ring hangs to its chin with the width it has higher up, so no gap opens over the shoulders.
+        static readonly (float at, float sample)[] BallRings = [(0.1f, 0.3f), (0.78f, 0.78f)];
         static readonly (float at, float sample)[] TrunkRings = [(0f, 0.15f), (0.8f, 0.8f)];
 
-        public void AddPiece(PieceKind kind, List<Shape> solid, List<Shape> painters, Matrix4x4 toFigure, bool capTop, Vector4 joint, Vector3 lean)
+        /// <param name="waist">Where the hips folded into a trunk end (NaN: none): a ring just above it keeps the shirt one colour.</param>
+        public void AddPiece(PieceKind kind, List<Shape> solid, List<Shape> painters, Matrix4x4 toFigure, bool capTop, Vector4 joint, Vector3 lean, float waist = float.NaN)
         {
             float y0 = solid.Min(s => s.Centre.Y - s.Half.Y), y1 = solid.Max(s => s.Centre.Y + s.Half.Y);
             float length = y1 - y0;
             int sides = kind == PieceKind.Limb ? LimbSides : BodySides;
             var rings = kind switch { PieceKind.Limb => LimbRings, PieceKind.Ball => BallRings, _ => TrunkRings };
             if (!capTop && kind == PieceKind.Trunk) rings = [rings[0], (1f, rings[1].sample)];
+            // Without it the one band from hips to shoulders blends trousers into shirt all the way up; with it the
+            // colours change at the belt, and the tube narrows there as the body does. Ten triangles.
+            float w = (waist - y0) / length + 0.03f;
+            if (kind == PieceKind.Trunk && w > rings[0].at + 0.05f && w < rings[^1].at - 0.05f)
+                rings = [rings[0], (w, w), .. rings[1..]];
             // A corner at the front keeps an odd-sided tube symmetric left to right; an even one shows a face there.
             float turn = sides % 2 == 1 ? MathF.PI / 2f : MathF.PI / sides;
+            // The corners lie outside the shape's section by as much as a polygon's edges fall inside it, so a
+            // thin tube seen from the front is as wide as the limb it stands for, not 13 % thinner.
+            float widen = 1f / MathF.Cos(MathF.PI / (2 * sides));
             int start = positions.Count;
             var local = new List<Vector3>();
             foreach (var (at, sample) in rings)
@@ -219,7 +231,7 @@ internal static class FigureMerger
                 for (int k = 0; k < sides; k++)
                 {
                     float a = turn + k * MathF.PI * 2f / sides;
-                    local.Add(new Vector3(cx + rx * MathF.Cos(a), y, cz + rz * MathF.Sin(a)));
+                    local.Add(new Vector3(cx + widen * rx * MathF.Cos(a), y, cz + widen * rz * MathF.Sin(a)));
                 }
             }
             // A ball (a head) stays open underneath: a figure is seen from above, and its neck is there.

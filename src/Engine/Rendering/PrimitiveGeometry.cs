@@ -16,7 +16,7 @@ public static class PrimitiveGeometry
         {
             PrimitiveMesh.Box => Box(),
             PrimitiveMesh.Sphere => Sphere(new[] { 6, 8, 16 }[d], new[] { 4, 6, 12 }[d]),
-            PrimitiveMesh.Capsule => Capsule(new[] { 4, 6, 12 }[d], new[] { 1, 1, 4 }[d]),
+            PrimitiveMesh.Capsule => Capsule(new[] { 4, 4, 12 }[d], new[] { 1, 2, 4 }[d]),
             PrimitiveMesh.Cylinder => Cylinder(new[] { 6, 10, 20 }[d]),
             PrimitiveMesh.Cone => Cone(new[] { 6, 10, 20 }[d]),
             PrimitiveMesh.Plane => Plane(),

@@ -38,8 +38,8 @@ public class CHumanoidBody : Component
         animated.ElbowLeft ??= Bone(ForearmL);
         animated.KneeRight ??= Bone(ShinR);
         animated.KneeLeft ??= Bone(ShinL);
-        animated.HandRight ??= Anchor(HandGripRight, Bone(ForearmR), new Vector3(0, -0.17f, 0.02f));
-        animated.HandLeft ??= Anchor(HandGripLeft, Bone(ForearmL), new Vector3(0, -0.17f, 0.02f));
+        animated.HandRight ??= Anchor(HandGripRight, Bone(ForearmR), HumanoidFigure.HandGrip);
+        animated.HandLeft ??= Anchor(HandGripLeft, Bone(ForearmL), HumanoidFigure.HandGrip);
         animated.FootRight ??= Bone(ShinR);
         animated.FootLeft ??= Bone(ShinL);
         // The stack rises from just behind the shoulders.

@@ -19,6 +19,7 @@ public static class HumanoidFigure
     static readonly Color EyeTint = new(0.08f, 0.07f, 0.07f);
     static readonly Color HairTint = new(0.34f, 0.22f, 0.16f);
     static readonly Color ShoeTint = new(0.3f, 0.3f, 0.3f);
+    static readonly Color MouthTint = new(0.42f, 0.15f, 0.14f);
     /// <summary>The blob shadow's colour at its centre; it fades to clear at the rim.</summary>
     public static readonly Color ShadowColor = new(0.05f, 0.06f, 0.12f, 0.55f);
 
@@ -27,37 +28,49 @@ public static class HumanoidFigure
 
     public static readonly FigureMesh Mesh = Describe();
 
+    /// <summary>Where the hand's grip sits on a forearm: in the palm of the hand ball.</summary>
+    public static readonly Vector3 HandGrip = new(0, -0.165f, 0.02f);
+
     static FigureMesh Describe()
     {
+        // Rounded shapes only: a box reads as a block at any size. Each limb's two capsules meet in rounded
+        // ends centred near the joint, so a bent elbow or knee stays one smooth bend instead of two sticks
+        // crossing; a ball of a hand and a pill of a shoe end the chains. Small round details are capsules,
+        // which cost half a ball's triangles at the sizes the levels show close figures at.
         var m = new FigureMesh()
             .Add(Hips, null, new Vector3(0, HipHeight, 0), TrousersSlot,
-                MeshPart.Of(PrimitiveMesh.Box, Vector3.Zero, new Vector3(0.24f, 0.12f, 0.15f)))
+                // A pill lying across the hips.
+                new MeshPart(PrimitiveMesh.Capsule, new Vector3(0, 0.005f, 0), new Vector3(0.17f, 0.125f, 0.17f), Color.White, new Vector3(0, 0, 90f)))
             .Add(Torso, Hips, new Vector3(0, 0.05f, 0), ShirtSlot,
-                MeshPart.Of(PrimitiveMesh.Capsule, new Vector3(0, 0.15f, 0), new Vector3(0.26f, 0.16f, 0.17f)))
+                MeshPart.Of(PrimitiveMesh.Capsule, new Vector3(0, 0.145f, 0), new Vector3(0.27f, 0.15f, 0.18f)))
             .Add(Head, Torso, new Vector3(0, 0.30f, 0), SkinSlot,
-                MeshPart.Of(PrimitiveMesh.Sphere, new Vector3(0, 0.10f, 0), new Vector3(0.21f)),
-                new MeshPart(PrimitiveMesh.Sphere, new Vector3(0, 0.135f, -0.012f), new Vector3(0.225f, 0.15f, 0.215f), HairTint).WithMinPixels(5f),
-                new MeshPart(PrimitiveMesh.Box, new Vector3(-0.04f, 0.105f, 0.094f), new Vector3(0.03f, 0.04f, 0.02f), EyeTint).WithMinPixels(4f),
-                new MeshPart(PrimitiveMesh.Box, new Vector3(0.04f, 0.105f, 0.094f), new Vector3(0.03f, 0.04f, 0.02f), EyeTint).WithMinPixels(4f));
+                MeshPart.Of(PrimitiveMesh.Sphere, new Vector3(0, 0.105f, 0), new Vector3(0.225f)),
+                // Hair over the crown and the back of the head; the face stays clear below the fringe.
+                new MeshPart(PrimitiveMesh.Sphere, new Vector3(0, 0.14f, -0.016f), new Vector3(0.24f, 0.165f, 0.23f), HairTint).WithMinPixels(5f),
+                Eye(-1), Eye(1),
+                new MeshPart(PrimitiveMesh.Box, new Vector3(0, 0.056f, 0.104f), new Vector3(0.05f, 0.011f, 0.012f), MouthTint, new Vector3(-28f, 0, 0)).WithMinPixels(5f));
 
-        // Upper arms and thighs reach a little past the elbow and knee, into the next bone's shape: a bent
-        // joint then shows no gap between two rounded ends.
         for (int side = -1; side <= 1; side += 2)
         {
             bool left = side < 0;
             string arm = left ? ArmL : ArmR, leg = left ? LegL : LegR;
-            m.Add(arm, Torso, new Vector3(0.165f * side, 0.26f, 0), ShirtSlot,
-                    MeshPart.Of(PrimitiveMesh.Capsule, new Vector3(0, -0.095f, 0), new Vector3(0.075f, 0.095f, 0.075f)))
+            m.Add(arm, Torso, new Vector3(0.158f * side, 0.25f, 0), ShirtSlot,
+                    MeshPart.Of(PrimitiveMesh.Capsule, new Vector3(0, -0.085f, 0), new Vector3(0.082f, 0.11f, 0.082f)))
              .Add(left ? ForearmL : ForearmR, arm, new Vector3(0, -0.17f, 0), SkinSlot,
-                    MeshPart.Of(PrimitiveMesh.Capsule, new Vector3(0, -0.08f, 0), new Vector3(0.065f, 0.08f, 0.065f)))
-             .Add(leg, Hips, new Vector3(0.065f * side, -0.03f, 0), TrousersSlot,
-                    MeshPart.Of(PrimitiveMesh.Capsule, new Vector3(0, -0.11f, 0), new Vector3(0.09f, 0.11f, 0.09f)))
+                    MeshPart.Of(PrimitiveMesh.Capsule, new Vector3(0, -0.058f, 0), new Vector3(0.068f, 0.09f, 0.068f)),
+                    MeshPart.Of(PrimitiveMesh.Sphere, new Vector3(0, -0.15f, 0.006f), new Vector3(0.086f, 0.092f, 0.082f)))
+             .Add(leg, Hips, new Vector3(0.066f * side, -0.03f, 0), TrousersSlot,
+                    MeshPart.Of(PrimitiveMesh.Capsule, new Vector3(0, -0.1f, 0), new Vector3(0.105f, 0.12f, 0.105f)))
              .Add(left ? ShinL : ShinR, leg, new Vector3(0, -0.20f, 0), TrousersSlot,
-                    MeshPart.Of(PrimitiveMesh.Capsule, new Vector3(0, -0.09f, 0), new Vector3(0.08f, 0.09f, 0.08f)),
-                    new MeshPart(PrimitiveMesh.Box, new Vector3(0, -0.19f, 0.03f), new Vector3(0.085f, 0.04f, 0.14f), ShoeTint).WithMinPixels(6f));
+                    MeshPart.Of(PrimitiveMesh.Capsule, new Vector3(0, -0.075f, 0), new Vector3(0.092f, 0.105f, 0.092f)),
+                    // A rounded shoe lying along the foot, toe forward; its sole is on the ground.
+                    new MeshPart(PrimitiveMesh.Capsule, new Vector3(0, -0.175f, 0.028f), new Vector3(0.1f, 0.062f, 0.07f), ShoeTint, new Vector3(90f, 0, 0)).WithMinPixels(6f));
         }
         return m;
     }
+
+    static MeshPart Eye(int side) =>
+        new MeshPart(PrimitiveMesh.Capsule, new Vector3(0.042f * side, 0.11f, 0.097f), new Vector3(0.032f, 0.023f, 0.03f), EyeTint).WithMinPixels(4f);
 
     /// <summary>Builds the figure under <paramref name="parent"/> and returns its "Hips" object.</summary>
     /// <param name="body">Shirt and sleeves; the trousers are a darker shade of it.</param>

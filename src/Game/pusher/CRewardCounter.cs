@@ -22,6 +22,11 @@ public class CRewardCounter : Component
     const float FadeOutRate = 0.9f;
     const float PayOutWaitSec = 1f;
     const float PayOutFadeRate = 4f;
+    /// <summary>
+    /// The share of its size the counter keeps when it resets over a collapsed bridge. It floats over the
+    /// bridge, so at full size it hides the planks breaking under it; it shrinks while it counts down.
+    /// </summary>
+    public const float CollapseShrinkTo = 0.4f;
 
     [NotAuthored] public CPusherPiler Piler;
     [NotAuthored] public CHangingBridge Bridge;
@@ -170,11 +175,14 @@ public class CRewardCounter : Component
     {
         int s = CurrentCount;
         float t = 1f;
+        var size = Transform.LocalScale;
+        bool shrink = Bridge != null && Bridge.IsCollapsed;
         while (true)
         {
             t = MathF.Max(t - ResetRate * Time.DeltaTime, 0f);
             CurrentCount = (int)(t * s);
             ShowCount();
+            if (shrink) Transform.LocalScale = size * (CollapseShrinkTo + (1f - CollapseShrinkTo) * Easing.InCubic(t));
             yield return null;
             if (t == 0f) break;
         }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Pushers.Engine.UI;
 using Pushers.Game.Play;
 using Pushers.Game.Services;
 
@@ -7,7 +8,9 @@ namespace Pushers.Game.UI;
 /// <summary>
 /// The result screen's stars: picks up the rating the level's outcome posted and plays the background,
 /// then one animation per star in turn. It switches itself off after each pick-up; the win panel
-/// re-arms it (<see cref="Rearm"/>) so a second win in the same scene shows its stars again.
+/// re-arms it (<see cref="Rearm"/>) so a second win in the same scene shows its stars again. A star whose
+/// object carries <see cref="UIParticles"/> bursts into sparkles as it pops: drawn from the effect's own
+/// fixed buffer and random numbers, they add no object to the scene and draw nothing from the game's dice.
 /// </summary>
 public class CStarRatingUI : Component
 {
@@ -41,7 +44,11 @@ public class CStarRatingUI : Component
     {
         StopAllRoutines();
         BackgroundAnimation?.ResetToStart();
-        foreach (var star in StarAnimations ?? Array.Empty<CUIClip>()) star?.ResetToStart();
+        foreach (var star in StarAnimations ?? Array.Empty<CUIClip>())
+        {
+            star?.ResetToStart();
+            star?.GetComponent<UIParticles>()?.Stop(clear: true);
+        }
         Enabled = true;
     }
 
@@ -54,6 +61,7 @@ public class CStarRatingUI : Component
         for (int i = 0; i < count; i++)
         {
             StarAnimations[i]?.Play();
+            StarAnimations[i]?.GetComponent<UIParticles>()?.Play();
             CFeedbackSounds.Instance?.PlayStar(i);
             yield return new WaitSeconds(StarSpacingSec);
         }

@@ -1,3 +1,5 @@
+using Pushers.Game.Pusher;
+
 namespace Pushers.Game.Tests;
 
 /// <summary>The reward counter's decision once the player lets go: pay-out inside the band, reset outside it or on a collapse.</summary>
@@ -85,6 +87,32 @@ public class RewardCounterTests
         rig.Hold(false, 6);
         rig.Seconds(3f);
         Assert.Equal(0, rig.GM.CoinCollected);
+    }
+
+    [Theory]
+    [InlineData(true, 12)] // the bridge breaks under the sign
+    [InlineData(false, 1)] // too few let go: the bridge stands, the sign has nothing to hide
+    public void A_reset_over_a_collapsed_bridge_shrinks_the_sign_as_it_counts_down(bool collapse, int released)
+    {
+        using var rig = new BridgeRig(12);
+        rig.HumanOnBridge();
+        rig.Hold(true, released);
+        rig.Seconds(1.2f);
+        float size = rig.Counter.Transform.LocalScale.X;
+        if (collapse) rig.Bridge.IsCollapsed = true;
+        else rig.Hold(false, released);
+        rig.Seconds(0.2f);
+        float early = rig.Counter.Transform.LocalScale.X / size;
+        Assert.True(rig.Counter.CurrentCount > 0, "still counting down");
+        rig.Seconds(3f);
+        float end = rig.Counter.Transform.LocalScale.X / size;
+        Assert.Equal((0, 0f), (rig.Counter.CurrentCount, rig.Alpha));
+        if (collapse)
+        {
+            Assert.InRange(early, CRewardCounter.CollapseShrinkTo, 0.75f);
+            Assert.Equal(CRewardCounter.CollapseShrinkTo, end, 4);
+        }
+        else Assert.Equal((1f, 1f), (early, end));
     }
 
     [Fact]

@@ -81,6 +81,30 @@ public class StarsProgressFeverTests
         Assert.Equal(new[] { "Back", "Star 1", "Star 2" }, Watch(g, w, 5f).Keys.ToArray());
     }
 
+    [Fact]
+    public void Each_star_that_pops_bursts_into_sparkles_that_die_out_and_a_rearm_clears_them()
+    {
+        using var g = new GameHost();
+        var w = Stars(3);
+        var sparkles = w.StarAnimations.Select(c =>
+        {
+            var p = c.SceneObject.AddComponent<UIParticles>();
+            (p.Loop, p.Duration, p.EmissionRate, p.BurstCount, p.StartLifetime, p.MaxParticles) = (false, 0.05f, 0f, 12, 0.7f, 24);
+            return p;
+        }).ToArray();
+        CStarRatingUI.PlayStarRating(2);
+        w.SceneObject.SetActive(true);
+        g.Frames((int)MathF.Round(2.9f / Dt), Dt); // the first star popped at 2.75 s
+        Assert.Equal(new[] { 12, 0, 0 }, sparkles.Select(p => p.ParticleCount));
+        g.Frames((int)MathF.Round(0.5f / Dt), Dt); // the second at 3.25 s; the first's are fading
+        Assert.InRange(sparkles[0].ParticleCount, 1, 12);
+        Assert.Equal((12, 0), (sparkles[1].ParticleCount, sparkles[2].ParticleCount)); // a 2-star win: the third stays dark
+        w.Rearm();
+        Assert.All(sparkles, p => Assert.Equal(0, p.ParticleCount));
+        g.Frames((int)MathF.Round(4f / Dt), Dt);
+        Assert.All(sparkles, p => Assert.Equal(0, p.ParticleCount)); // nothing pending after the re-arm: none come back
+    }
+
     static CStagedProgressUI Staged()
     {
         var o = new SceneObject("Stages");
