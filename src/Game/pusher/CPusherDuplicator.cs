@@ -53,6 +53,7 @@ public class CPusherDuplicator : Component
         // another and burst apart: pushers flew over the walls and the crowd left too few to move the package.
         var slots = RowSlots(t.Position.X - Transform.Position.X, m, SlotPitchMeters, HalfWidth() - r);
         var velocity = other.AttachedRigidBody.Velocity;
+        bool released = leaving.GetComponent<CPusher>().Released;
         var at = t.Position;
         t.Position = new Vector3(Transform.Position.X + slots[0], at.Y, at.Z);
         capsule.Radius = ShrunkRadius;
@@ -61,6 +62,9 @@ public class CPusherDuplicator : Component
             var clone = CEngineUtil.Clone(leaving, new Vector3(Transform.Position.X + slots[i], at.Y, at.Z), t.Rotation);
             var body = clone.GetComponent<RigidBody>();
             if (body != null) body.Velocity = velocity;
+            // Copies of a released pusher walk on as it does, whether or not the hold is still on; they are
+            // not counted as released from the pile.
+            clone.GetComponent<CPusher>().StartsReleased = released;
             var cloneCapsule = clone.GetComponent<CapsuleCollider>();
             if (cloneCapsule != null) StartRoutine(CrColliderRadiusIncrease(cloneCapsule, r));
         }
