@@ -71,6 +71,23 @@ public class DuplicatorTests
     }
 
     [Fact]
+    public void A_gate_multiplies_each_pusher_once_however_often_it_or_its_copies_leave_the_volume()
+    {
+        var (rig, dup, pusher) = Setup(4);
+        using var _ = rig;
+        var before = SceneObject.FindComponents<CPusher>().ToHashSet();
+        Contacts.Exit(dup, pusher.GetComponent<CapsuleCollider>());
+        rig.Frames(1);
+        var row = SceneObject.FindComponents<CPusher>().Where(p => !before.Contains(p)).ToList();
+        Assert.Equal(3, row.Count);
+        // Shoved back into the volume and out again, as a crowd backed up to the gate does to them.
+        Contacts.Exit(dup, pusher.GetComponent<CapsuleCollider>());
+        foreach (var copy in row) Contacts.Exit(dup, copy.GetComponent<CapsuleCollider>());
+        rig.Frames(1);
+        Assert.Equal(before.Count + 3, SceneObject.FindComponents<CPusher>().Length);
+    }
+
+    [Fact]
     public void Copies_of_a_pusher_still_under_the_pile_rule_stay_under_it()
     {
         var (rig, dup, pusher) = Setup(3);
