@@ -27,6 +27,8 @@ public sealed class Animator : Component
     bool unresolvedReported;
     List<string> warned;
     readonly Pose pose = new();
+    // Taken at creation (clones get their own), so the pace variation does not hang on when the figure is first posed.
+    uint varietySeed;
 
     struct ParameterValue { public float Float; public int Int; public bool Bool; }
 
@@ -58,6 +60,11 @@ public sealed class Animator : Component
     }
 
     // ---- hooks ----
+
+    protected internal override void OnCreate()
+    {
+        if (SceneObject?.Host is { } host) varietySeed = AnimatorSeeds.For(host).Next();
+    }
 
     protected internal override void OnStart() => EnsureReady();
 
@@ -150,8 +157,7 @@ public sealed class Animator : Component
         {
             var src = c.States[i].Source;
             float v = src.SpeedVariation;
-            // Only states that ask for it draw from the seeded random source, so runs stay reproducible.
-            stateVariation[i] = v > 0 ? 1f + v * (2f * GameRandom.Value - 1f) : 1f;
+            stateVariation[i] = v > 0 ? 1f + v * (2f * AnimatorSeeds.Draw(varietySeed, i) - 1f) : 1f;
             if (src.Behaviours.Count > 0)
             {
                 var list = new StateMachineBehaviour[src.Behaviours.Count];

@@ -7,7 +7,7 @@ namespace Pushers.Game.Pusher;
 public class CPhysicsSettings : Component
 {
     /// <summary>Substeps while joints exist: a loaded plank chain needs more than the default.</summary>
-    [ValidRange(1, 64)] public int JointSubsteps = 8;
+    [ValidRange(1, 64)] public int JointSubsteps = 4;
     [ValidRange(1, 100)] public int VelocityIterations = 8;
     [ValidRange(0, 100)] public int PositionIterations = 4;
     [ValidRange(0.001, 0.1)] public float FixedDeltaTimeSec = 0.02f;

@@ -31,6 +31,12 @@ public class CPusher : Component
     [NotAuthored] public bool LevelEnd;
     [NotAuthored] public bool Stop;
     [NotAuthored] public float LastSpawnTimeSec;
+    /// <summary>
+    /// Set by a duplicator on the copies it makes of a released pusher: they start released too. Copies under
+    /// the pile's rule stood still on the track from the moment the hold ended, and a big crowd jammed behind
+    /// its own motionless copies at whatever count the hold happened to end on.
+    /// </summary>
+    [NotAuthored] public bool StartsReleased;
 
     int roadMask;
     readonly WaitSeconds levelEndWait = new(0f);
@@ -44,7 +50,8 @@ public class CPusher : Component
         // Out of step, so a crowd does not idle in unison.
         PusherAnimator?.Play(IdleState, 0, GameRandom.Value);
         LastAnimatorTime = 2f * GameRandom.Value;
-        Released = false;
+        Released = StartsReleased;
+        if (Released) LastSpawnTimeSec = Time.GameTime;
         roadMask = 1 << Layers.NameToLayer("RoadTileLayer");
     }
 

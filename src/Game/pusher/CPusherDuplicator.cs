@@ -19,11 +19,16 @@ public class CPusherDuplicator : Component
     Collider volume;
     bool armed;
     int pusherLayer;
+    // Every pusher this gate has multiplied, copies included. A copy comes out at the gate's edge with a tiny
+    // capsule that grows back within half a second; in a crowd backed up to the gate it grows back into the
+    // volume, is shoved out of it again and was multiplied once more: a x4 gate made thousands of pushers.
+    HashSet<SceneObject> multiplied;
 
     protected override void OnCreate()
     {
         volume = GetComponent<Collider>();
         if (volume != null) volume.Enabled = false;
+        multiplied = new HashSet<SceneObject>(256);
         pusherLayer = Layers.NameToLayer(CPusherTags.PusherLayer);
     }
 
@@ -44,6 +49,7 @@ public class CPusherDuplicator : Component
         // A pusher's pile-time capsule sits on a child on the same layer; cloning that child alone would
         // leave a bare, body-less capsule standing on the track, outside every level, for the rest of the scene.
         if (leaving.GetComponent<CPusher>() == null) return;
+        if (!multiplied.Add(leaving)) return;
 
         int m = Multiplier;
         var t = leaving.Transform;
@@ -53,14 +59,19 @@ public class CPusherDuplicator : Component
         // another and burst apart: pushers flew over the walls and the crowd left too few to move the package.
         var slots = RowSlots(t.Position.X - Transform.Position.X, m, SlotPitchMeters, HalfWidth() - r);
         var velocity = other.AttachedRigidBody.Velocity;
+        bool released = leaving.GetComponent<CPusher>().Released;
         var at = t.Position;
         t.Position = new Vector3(Transform.Position.X + slots[0], at.Y, at.Z);
         capsule.Radius = ShrunkRadius;
         for (int i = 1; i < m; i++)
         {
             var clone = CEngineUtil.Clone(leaving, new Vector3(Transform.Position.X + slots[i], at.Y, at.Z), t.Rotation);
+            multiplied.Add(clone);
             var body = clone.GetComponent<RigidBody>();
             if (body != null) body.Velocity = velocity;
+            // Copies of a released pusher walk on as it does, whether or not the hold is still on; they are
+            // not counted as released from the pile.
+            clone.GetComponent<CPusher>().StartsReleased = released;
             var cloneCapsule = clone.GetComponent<CapsuleCollider>();
             if (cloneCapsule != null) StartRoutine(CrColliderRadiusIncrease(cloneCapsule, r));
         }

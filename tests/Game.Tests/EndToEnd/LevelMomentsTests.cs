@@ -79,8 +79,10 @@ public class LevelMomentsTests
         Assert.True(gm.CameraShaker.Enabled, "the first break shakes the camera");
         Assert.True(gm.CameraPunch.IsRunning, "and zooms it");
         var debris = level.Host.FindComponents<CDebrisPieces>(true).Single();
-        Assert.InRange(debris.Count, splinters().SplintersPerPlank, debris.Capacity);
-        Assert.All(debris.Pieces.ToArray(), p => Assert.True(p.Velocity.Y > 0f && p.Mesh == PrimitiveMesh.Box));
+        // The pool also holds the dust of a package that landed at the same time: the splinters are its boxes.
+        var pieces = debris.Pieces.ToArray().Where(p => p.Mesh == PrimitiveMesh.Box).ToArray();
+        Assert.InRange(pieces.Length, splinters().SplintersPerPlank, debris.Capacity);
+        Assert.All(pieces, p => Assert.True(p.Velocity.Y > 0f));
         level.Play();
         Assert.Equal(EEndGameState.Fail, level.Pilot.Outcome);
     }

@@ -18,8 +18,8 @@ public class RealPlayAllocationTests
 
     public static TheoryData<int, int> Runs => new()
     {
-        { 18, 0 },  // a win
-        { 8, 0 },   // too few: the packages stall and the level fails
+        { 12, 0 },  // a win
+        { 6, 0 },   // too few: the packages stall and the level fails
     };
 
     [Theory]

@@ -11,25 +11,25 @@ public class ShippedLevelTests
     // of docs/levels.md, and one far above the limit. Runs replay bit for bit, so one seed decides.
     public static TheoryData<string, int, int> Levels => new()
     {
-        { "Level01", 7, 40 },
-        { "Level02", 6, 40 },
-        { "Level03", 8, 40 },
+        { "Level01", 8, 40 },
+        { "Level02", 7, 40 },
+        { "Level03", 10, 40 },
         { "Level04", 12, 50 },
-        { "Level05", 9, 50 },
+        { "Level05", 12, 50 },
         { "Level06", 9, 50 },
         { "Level08", 10, 50 },
-        { "Level09", 11, 50 },
-        { "Level10", 7, 50 },
+        { "Level09", 8, 50 },
+        { "Level10", 10, 50 },
         { "Level11", 8, 25 },
-        { "Level12", 7, 50 },
+        { "Level12", 9, 50 },
         { "Level13", 8, 50 },
     };
 
     // A release count inside each bonus level's winning band.
     public static TheoryData<string, int> BonusLevels => new()
     {
-        { "Bonus01", 10 },
-        { "Bonus02", 9 },
+        { "Bonus01", 9 },
+        { "Bonus02", 10 },
         { "Bonus03", 9 },
     };
     static IEnumerable<string> BonusScenes => BonusLevels.Select(row => (string)row[0]);

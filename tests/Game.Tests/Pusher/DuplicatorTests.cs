@@ -38,7 +38,7 @@ public class DuplicatorTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void A_leaving_pusher_becomes_a_row_of_Multiplier_unreleased_clones_whose_radius_grows_back(int m)
+    public void A_leaving_pusher_becomes_a_row_of_Multiplier_released_clones_whose_radius_grows_back(int m)
     {
         var (rig, dup, pusher) = Setup(m);
         using var _ = rig;
@@ -60,12 +60,45 @@ public class DuplicatorTests
         Assert.True(rig.Game.Logged("P duplicated!"));
 
         rig.Frames(1);
-        // Clones run the pusher set-up, so the pile's rule drives them and they are not counted as releases.
-        Assert.All(clones, c => Assert.False(c.Released));
-        Assert.True(pusher.GetComponent<CPusher>().Released);
+        // Copies of a released pusher are released too (the hold is off here), but the pile counts no release for them.
+        Assert.All(row, c => Assert.True(c.Released));
+        Assert.Equal(0, CPusherPiler.Instance.PushersReleased);
         Assert.All(clones, c => Assert.Equal("HumanPusher", c.SceneObject.Tag));
         rig.Frames(40);
         Assert.All(row, p => Assert.Equal(r, p.GetComponent<CapsuleCollider>().Radius));
+        // With the hold off, the whole row walks on toward the package line.
+        Assert.All(row, p => Assert.True(p.PusherRigidbody.Velocity.Z > 1f, $"{p.Name} stands at {p.PusherRigidbody.Velocity.Z} m/s"));
+    }
+
+    [Fact]
+    public void A_gate_multiplies_each_pusher_once_however_often_it_or_its_copies_leave_the_volume()
+    {
+        var (rig, dup, pusher) = Setup(4);
+        using var _ = rig;
+        var before = SceneObject.FindComponents<CPusher>().ToHashSet();
+        Contacts.Exit(dup, pusher.GetComponent<CapsuleCollider>());
+        rig.Frames(1);
+        var row = SceneObject.FindComponents<CPusher>().Where(p => !before.Contains(p)).ToList();
+        Assert.Equal(3, row.Count);
+        // Shoved back into the volume and out again, as a crowd backed up to the gate does to them.
+        Contacts.Exit(dup, pusher.GetComponent<CapsuleCollider>());
+        foreach (var copy in row) Contacts.Exit(dup, copy.GetComponent<CapsuleCollider>());
+        rig.Frames(1);
+        Assert.Equal(before.Count + 3, SceneObject.FindComponents<CPusher>().Length);
+    }
+
+    [Fact]
+    public void Copies_of_a_pusher_still_under_the_pile_rule_stay_under_it()
+    {
+        var (rig, dup, pusher) = Setup(3);
+        using var _ = rig;
+        pusher.GetComponent<CPusher>().Released = false;
+        var before = SceneObject.FindComponents<CPusher>().ToHashSet();
+        Contacts.Exit(dup, pusher.GetComponent<CapsuleCollider>());
+        rig.Frames(1);
+        var clones = SceneObject.FindComponents<CPusher>().Where(p => !before.Contains(p)).ToList();
+        Assert.Equal(2, clones.Count);
+        Assert.All(clones, c => Assert.False(c.Released));
     }
 
     [Theory]

@@ -96,7 +96,7 @@ public class LevelTrackTests
         // a chain missing a link or its far hinge would fall or swing down by metres.
         var world = track.Game.Host.Physics;
         world.Gravity = new Vector3(0, -20, 0);
-        world.JointSubsteps = 8;
+        world.JointSubsteps = new CPhysicsSettings().JointSubsteps;
         world.SolverIterations = (8, 4);
         var before = planks.Select(p => p.Transform.Position).ToArray();
         for (int i = 0; i < 50; i++) world.Simulate(0.02f);
