@@ -23,7 +23,9 @@ public sealed partial class PhysicsWorld
             PrepareBodies(dt);
             FollowStaticTransforms();
             long solverStart = GC.GetAllocatedBytesForCurrentThread();
+            long solverTicks = System.Diagnostics.Stopwatch.GetTimestamp();
             world.Step(dt, multithreaded);
+            SolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - solverTicks;
             SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - solverStart;
             ClearForces();
             GuardAfterStep();

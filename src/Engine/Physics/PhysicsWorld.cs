@@ -149,6 +149,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// the engine's share from ours.
     /// </summary>
     public long SolverAllocatedBytes { get; private set; }
+    /// <summary>Stopwatch ticks spent inside the physics engine's own steps, since the world was made: the rest of a step is ours.</summary>
+    public long SolverTicks { get; private set; }
     public int StaticColliderCount => statics.Count;
     public int JointCount => joints.Count;
 
