@@ -171,7 +171,7 @@ internal static class LevelBench
             case "headless":
                 Console.WriteLine("headless: each shipped level autoplayed as a whole process, the published game and the plain build in turn (farm-bench, medians of 5); simulated seconds counted in-process");
                 Console.WriteLine("level      wall s published  wall s build  simulated s  x real time published  build");
-                foreach (var scene in ShippedLevel.LevelScenes())
+                foreach (var scene in Levels(args))
                 {
                     var (wall, sim) = Headless(scene);
                     Console.WriteLine($"{scene,-9}  {wall.Published,16:F2}  {wall.Build,12:F2}  {sim,11:F1}  {sim / wall.Published,21:F1}  {sim / wall.Build,5:F1}");
@@ -179,10 +179,10 @@ internal static class LevelBench
                 return 0;
             case "startup":
                 Console.WriteLine("start-up: launch to the level's menu on a settled pile and exit, whole process, the published game and the plain build in turn (farm-bench, medians of 5)");
-                foreach (var scene in ShippedLevel.LevelScenes())
+                foreach (var scene in Levels(args))
                 {
                     var s = StartUp(scene);
-                    Console.WriteLine($"{scene,-9}  published {s.Published,6:F3} s  build {s.Build,6:F3} s");
+                    Console.WriteLine($"{scene,-9}  published {s.Published,6:F3} s  build {s.Build,6:F3} s  ({FramesToMenu(scene) + 1} frames)");
                 }
                 return 0;
             default:
@@ -220,6 +220,14 @@ internal static class LevelBench
     {
         foreach (var scene in ShippedLevel.LevelScenes()) yield return (scene, null);
         yield return (BridgeLevel, 100);
+    }
+
+    /// <summary>The shipped levels, or those named after <c>--levels</c>.</summary>
+    static List<string> Levels(string[] args)
+    {
+        int i = Array.IndexOf(args, "--levels");
+        var all = ShippedLevel.LevelScenes();
+        return i >= 0 && i + 1 < args.Length ? args[i + 1].Split(',').Where(all.Contains).ToList() : all;
     }
 
     static int Option(string[] args, string name, int fallback)
