@@ -11,7 +11,7 @@ internal static class LevelBench
     /// <summary>The level with the bridge the crowd and the large pile are measured on.</summary>
     public const string BridgeLevel = "Level06";
 
-    public readonly record struct CrowdResult(int N, int Released, int Piled, int Live, double MsPerStep, double MsPerFrame, double BytesPerFrame, double EngineBytesPerFrame, double MainThreadBytesPerFrame, string Outcome, double EngineMsPerStep = 0, CrowdShape Shape = default);
+    public readonly record struct CrowdResult(int N, int Released, int Piled, int Live, double MsPerStep, double MsPerFrame, double BytesPerFrame, double EngineBytesPerFrame, double MainThreadBytesPerFrame, string Outcome, double EngineMsPerStep = 0, CrowdShape Shape = default, string Digest = "");
 
     /// <summary>How the engine sees the crowd at the end of the measured windows: what its solver can spread over threads.</summary>
     public readonly record struct CrowdShape(int ActiveBodies, int ActiveIslands, int LargestIsland, int Contacts, int Substeps);
@@ -55,8 +55,10 @@ internal static class LevelBench
         var host = level.Host;
         if (threads > 0)
         {
+            // --threads 1 is the single-threaded step throughout; more puts every step on that many workers.
             Pushers.Engine.Physics.PhysicsWorld.WorkerThreads = threads;
             host.Physics.Multithreaded = threads > 1;
+            host.Physics.MultithreadFromBodiesOverride = 0;
         }
         for (int i = 0; i < 60; i++) level.Frame();
         sampler?.Start();
@@ -77,7 +79,7 @@ internal static class LevelBench
         sampler?.Stop();
         int live = host.FindComponents<CPusher>().Count(p => p.Released && p.SceneObject.ActiveInHierarchy);
         string outcome = Pushers.Game.Play.CGameManagerBase.Instance?.EndGameState.ToString() ?? "?";
-        return new CrowdResult(n, piler.PushersReleased, piled, live, Stats.Median(step), Stats.Median(frame), Stats.Median(bytes), Stats.Median(engine), Stats.Median(main), outcome, Stats.Median(solver), ShapeOf(host.Physics));
+        return new CrowdResult(n, piler.PushersReleased, piled, live, Stats.Median(step), Stats.Median(frame), Stats.Median(bytes), Stats.Median(engine), Stats.Median(main), outcome, Stats.Median(solver), ShapeOf(host.Physics), Digest(host.FindComponents<CPusher>().Select(p => p.Transform.Position)));
     }
 
     static CrowdShape ShapeOf(Pushers.Engine.Physics.PhysicsWorld physics)
@@ -105,12 +107,12 @@ internal static class LevelBench
         double load = sw.Elapsed.TotalSeconds;
         if (longest < 0) throw new InvalidOperationException($"'{scene}' never showed its menu");
         var piler = CPusherPiler.Instance;
-        return new PileResult(scene, piler.Pushers.Count, load, Math.Max(first, longest), Digest(piler));
+        return new PileResult(scene, piler.Pushers.Count, load, Math.Max(first, longest), Digest(piler.Pushers.Select(p => p.Transform.Position)));
     }
 
     // FNV-1a over the positions' bits: the runtime's own hash is seeded per process, and a digest that changed
     // from one run of the bench to the next could not show that two builds pile alike.
-    static string Digest(CPusherPiler piler)
+    static string Digest(IEnumerable<Vector3> positions)
     {
         uint hash = 2166136261u;
         void Add(float v)
@@ -118,11 +120,7 @@ internal static class LevelBench
             int bits = BitConverter.SingleToInt32Bits(v);
             for (int i = 0; i < 4; i++) hash = (hash ^ (byte)(bits >> (8 * i))) * 16777619u;
         }
-        foreach (var p in piler.Pushers)
-        {
-            var at = p.Transform.Position;
-            Add(at.X); Add(at.Y); Add(at.Z);
-        }
+        foreach (var at in positions) { Add(at.X); Add(at.Y); Add(at.Z); }
         return hash.ToString("x8");
     }
 
@@ -150,7 +148,7 @@ internal static class LevelBench
                     var r = Crowd(n, sampler: sampler, threads: Option(args, "--threads", 0));
                     Console.WriteLine($"{r.N,5}  {r.Released,8}{(r.Released == n ? " " : "!")} ({r.Piled,5})  {r.Live,4}  {r.MsPerStep,7:F2}  {r.MsPerFrame,8:F2}  {r.BytesPerFrame,11:F0} ({r.MainThreadBytesPerFrame,4:F0}; {r.EngineBytesPerFrame,4:F0})  {r.Outcome}");
                     var shape = r.Shape;
-                    Console.WriteLine($"       in the engine {r.EngineMsPerStep:F2} ms/step; {shape.ActiveBodies} bodies awake in {shape.ActiveIslands} islands (largest {shape.LargestIsland}), {shape.Contacts} contacts, {shape.Substeps} substeps");
+                    Console.WriteLine($"       in the engine {r.EngineMsPerStep:F2} ms/step; {shape.ActiveBodies} bodies awake in {shape.ActiveIslands} islands (largest {shape.LargestIsland}), {shape.Contacts} contacts, {shape.Substeps} substeps; positions {r.Digest}");
                     if (sampler != null)
                         foreach (var (type, bytes) in sampler.Top(15)) Console.WriteLine($"        sampled {bytes,10} B  {type}");
                 }

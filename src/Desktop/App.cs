@@ -148,6 +148,7 @@ public static class App
     static Host SetUpHost(CommandLineOptions options, DesktopComposition composition)
     {
         var host = CreateHost(options);
+        host.Physics.MultithreadFromBodiesOverride = options.MultithreadFrom;
         GameAssets.Register(host);
         DemoScene.Register(host);
         foreach (var setup in composition.HostSetup) setup(host, options);

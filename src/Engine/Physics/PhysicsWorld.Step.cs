@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
             FollowStaticTransforms();
             long solverStart = GC.GetAllocatedBytesForCurrentThread();
             long solverTicks = System.Diagnostics.Stopwatch.GetTimestamp();
-            world.Step(dt, multithreaded);
+            world.Step(dt, StepOnWorkers());
             SolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - solverTicks;
             SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - solverStart;
             ClearForces();
@@ -37,6 +37,18 @@ public sealed partial class PhysicsWorld
         }
         finally { stepping = false; }
         RemoveUnrecoverable();
+    }
+
+    bool StepOnWorkers()
+    {
+        if (!SteppingMultithreaded) return false;
+        if (!multithreaded && !crowdWorkersChosen)
+        {
+            crowdWorkersChosen = true;
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            if (pool.ThreadCount > CrowdWorkerThreads) pool.ChangeThreadCount(CrowdWorkerThreads);
+        }
+        return true;
     }
 
     void PrepareBodies(float dt)
