@@ -159,6 +159,8 @@ public static class App
     {
         // Autoplay's standard output is its result line alone: whatever the host logs goes to standard error.
         var ho = new HostOptions { ScreenSize = new Vector2(options.Width, options.Height), LogToStandardError = options.Autoplay || options.Soak > 0 };
+        // Nothing is drawn headless, and bones are only drawn: a headless run leaves them unposed.
+        if (options.Headless || options.Replay != null) ho.PoseBones = false;
         if (options.Seed is int seed) ho.Seed = seed;
         if (options.DataDir != null) ho.Paths = AppPaths.UnderRoot(Path.GetFullPath(options.DataDir));
         return new Host(ho);
