@@ -14,7 +14,7 @@ internal static class LevelBench
     public readonly record struct CrowdResult(int N, int Released, int Piled, int Live, double MsPerStep, double MsPerFrame, double BytesPerFrame, double EngineBytesPerFrame, double MainThreadBytesPerFrame, string Outcome, double EngineMsPerStep = 0, CrowdShape Shape = default, string Digest = "");
 
     /// <summary>How the engine sees the crowd at the end of the measured windows: what its solver can spread over threads.</summary>
-    public readonly record struct CrowdShape(int ActiveBodies, int ActiveIslands, int LargestIsland, int Contacts, int Substeps);
+    public readonly record struct CrowdShape(int ActiveBodies, int ActiveIslands, int LargestIsland, int Contacts, int Substeps, int Proxies, int Triggers, int Statics);
 
     /// <summary>
     /// N pushers piled in the bridge level, all released at once and walking: the duplicator, animation and the
@@ -87,7 +87,14 @@ internal static class LevelBench
         var world = physics.Jitter;
         int largest = 0;
         foreach (var island in world.Islands.Active) largest = Math.Max(largest, island.Bodies.Count);
-        return new CrowdShape(world.RigidBodies.ActiveCount, world.Islands.ActiveCount, largest, world.RawData.ActiveContacts.Length, physics.EffectiveSubsteps);
+        int triggers = 0, statics = 0;
+        foreach (var proxy in world.DynamicTree.Proxies)
+        {
+            if (proxy is Pushers.Engine.Physics.ColliderShape { IsTrigger: true }) triggers++;
+            else if (proxy is Pushers.Engine.Physics.ColliderShape shape && shape.Body.MotionType == Jitter2.Dynamics.MotionType.Static) statics++;
+        }
+        return new CrowdShape(world.RigidBodies.ActiveCount, world.Islands.ActiveCount, largest, world.RawData.ActiveContacts.Length, physics.EffectiveSubsteps,
+            world.DynamicTree.Proxies.Count, triggers, statics);
     }
 
     public readonly record struct PileResult(string Level, int Count, double LoadSec, double LongestFrameMs, string Digest);
@@ -148,7 +155,7 @@ internal static class LevelBench
                     var r = Crowd(n, sampler: sampler, threads: Option(args, "--threads", 0));
                     Console.WriteLine($"{r.N,5}  {r.Released,8}{(r.Released == n ? " " : "!")} ({r.Piled,5})  {r.Live,4}  {r.MsPerStep,7:F2}  {r.MsPerFrame,8:F2}  {r.BytesPerFrame,11:F0} ({r.MainThreadBytesPerFrame,4:F0}; {r.EngineBytesPerFrame,4:F0})  {r.Outcome}");
                     var shape = r.Shape;
-                    Console.WriteLine($"       in the engine {r.EngineMsPerStep:F2} ms/step; {shape.ActiveBodies} bodies awake in {shape.ActiveIslands} islands (largest {shape.LargestIsland}), {shape.Contacts} contacts, {shape.Substeps} substeps; positions {r.Digest}");
+                    Console.WriteLine($"       in the engine {r.EngineMsPerStep:F2} ms/step; {shape.ActiveBodies} bodies awake in {shape.ActiveIslands} islands (largest {shape.LargestIsland}), {shape.Contacts} contacts, {shape.Substeps} substeps; {shape.Proxies} shapes in the broad phase ({shape.Triggers} triggers, {shape.Statics} static); positions {r.Digest}");
                     if (sampler != null)
                         foreach (var (type, bytes) in sampler.Top(15)) Console.WriteLine($"        sampled {bytes,10} B  {type}");
                 }
