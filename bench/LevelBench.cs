@@ -187,7 +187,7 @@ internal static class LevelBench
                 foreach (var scene in Levels(args))
                 {
                     var s = StartUp(scene);
-                    Console.WriteLine($"{scene,-9}  published {s.Published,6:F3} s  build {s.Build,6:F3} s  ({FramesToMenu(scene) + 1} frames)");
+                    Console.WriteLine($"{scene,-9}  published {s.Published,6:F3} s  build {s.Build,6:F3} s  ({FramesToMenu(scene) + 1} frames; longest frame of a published launch {FirstLoadLongestFrameMs(scene):F0} ms)");
                 }
                 return 0;
             default:
@@ -262,6 +262,32 @@ internal static class LevelBench
     {
         int frames = FramesToMenu(scene) + 1;
         return WholeProcess.Seconds(120, "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scene", scene);
+    }
+
+    /// <summary>
+    /// The longest frame of a launch of the published game, up to the level's menu on its settled pile: the first load
+    /// in a fresh process, as a player gets it (median of 5 launches).
+    /// </summary>
+    public static double FirstLoadLongestFrameMs(string scene)
+    {
+        int frames = FramesToMenu(scene) + 1;
+        var runs = new List<double>();
+        for (int i = 0; i < 5; i++)
+        {
+            string data = Path.Combine(Path.GetTempPath(), "pushers-bench-frame", Guid.NewGuid().ToString("N"));
+            var psi = new ProcessStartInfo(WholeProcess.Published()) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--scene", scene, "--longest-frame", "--data-dir", data })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            string err = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+            var m = System.Text.RegularExpressions.Regex.Match(err, @"longest frame: ([\d.]+) ms");
+            if (p.ExitCode != 0 || !m.Success) throw new InvalidOperationException($"the published game gave no longest frame for {scene}:\n{stdout.Result}{err}");
+            runs.Add(double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return Stats.Median(runs);
     }
 
     static int FramesToMenu(string scene)

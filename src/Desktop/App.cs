@@ -100,7 +100,7 @@ public static class App
             return 1;
         }
 
-        if (options.Headless) return HeadlessRunner.Run(host, options.Frames);
+        if (options.Headless) return HeadlessRunner.Run(host, options.Frames, options.LongestFrame ? stderr : null);
         var runner = new DesktopRunner(options, stdout, composition);
         try { return runner.Run(host); }
         catch (NoDisplayException e)
