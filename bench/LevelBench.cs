@@ -20,7 +20,7 @@ internal static class LevelBench
     /// N pushers piled in the bridge level, all released at once and walking: the duplicator, animation and the
     /// bridge run as in play. Five windows of one second each; the medians.
     /// </summary>
-    public static CrowdResult Crowd(int n, int windows = 5, int frames = 60, AllocationSampler sampler = null, int threads = 0)
+    public static CrowdResult Crowd(int n, int windows = 5, int frames = 60, AllocationSampler sampler = null, int threads = 0, bool persistentWorkers = false)
     {
         var changes = new Dictionary<string, JsonNode> { ["PileCount"] = n, ["PusherLimit"] = 1000 };
         using var level = new ShippedLevel(BridgeLevel, n, changes);
@@ -60,6 +60,8 @@ internal static class LevelBench
             host.Physics.Multithreaded = threads > 1;
             host.Physics.MultithreadFromBodiesOverride = 0;
         }
+        // Workers that spin between steps instead of sleeping: what waking them costs the step.
+        host.Physics.PersistentWorkers = persistentWorkers;
         for (int i = 0; i < 60; i++) level.Frame();
         sampler?.Start();
         var step = new double[windows]; var frame = new double[windows]; var bytes = new double[windows]; var engine = new double[windows]; var main = new double[windows]; var solver = new double[windows];
@@ -152,7 +154,7 @@ internal static class LevelBench
                 foreach (int n in Sizes(args, new[] { 100, 300, 1000 }))
                 {
                     using var sampler = args.Contains("--types") ? new AllocationSampler() : null;
-                    var r = Crowd(n, sampler: sampler, threads: Option(args, "--threads", 0));
+                    var r = Crowd(n, sampler: sampler, threads: Option(args, "--threads", 0), persistentWorkers: args.Contains("--persistent"));
                     Console.WriteLine($"{r.N,5}  {r.Released,8}{(r.Released == n ? " " : "!")} ({r.Piled,5})  {r.Live,4}  {r.MsPerStep,7:F2}  {r.MsPerFrame,8:F2}  {r.BytesPerFrame,11:F0} ({r.MainThreadBytesPerFrame,4:F0}; {r.EngineBytesPerFrame,4:F0})  {r.Outcome}");
                     var shape = r.Shape;
                     Console.WriteLine($"       in the engine {r.EngineMsPerStep:F2} ms/step; {shape.ActiveBodies} bodies awake in {shape.ActiveIslands} islands (largest {shape.LargestIsland}), {shape.Contacts} contacts, {shape.Substeps} substeps; {shape.Proxies} shapes in the broad phase ({shape.Triggers} triggers, {shape.Statics} static); positions {r.Digest}");
