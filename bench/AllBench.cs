@@ -84,6 +84,9 @@ internal static class AllBench
             var s = LevelBench.StartUp(scene);
             Console.WriteLine($"start-up {scene}: published {s.Published:F3} s, plain build {s.Build:F3} s");
             Add($"start-up {scene}: launch to playable and exit, published, s", $"{s.Published:F3}", $"plain build {s.Build:F3}", "<= 1.0 s", s.Published <= 1.0);
+            double longest = LevelBench.FirstLoadLongestFrameMs(scene);
+            Console.WriteLine($"start-up {scene}: longest frame of a published launch {longest:F0} ms");
+            Add($"start-up {scene}: longest frame of a published launch (first load, pile built), ms", $"{longest:F0}", "-", "<= 100 ms", longest <= 100);
         }
 
         Section("spline");

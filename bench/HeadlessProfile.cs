@@ -12,7 +12,7 @@ internal static class HeadlessProfile
         Console.WriteLine("level      load to menu s  frames  physics s (fixed steps, the pile settling in them)  other frame work s  simulated s");
         foreach (var scene in scenes)
         {
-            using var level = new ShippedLevel(scene, 10);
+            using var level = new ShippedLevel(scene, 10, headless: true);
             var sw = Stopwatch.StartNew();
             level.Start();
             int frames = 0;

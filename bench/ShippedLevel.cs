@@ -21,13 +21,14 @@ internal sealed class ShippedLevel : IDisposable
     public readonly CAutoplayPilot Pilot;
     readonly string root;
 
-    public ShippedLevel(string scene, int release, IReadOnlyDictionary<string, JsonNode> trackChanges = null, int seed = 1, int? levelsPlayed = null)
+    public ShippedLevel(string scene, int release, IReadOnlyDictionary<string, JsonNode> trackChanges = null, int seed = 1, int? levelsPlayed = null, bool headless = false)
     {
         ResetSingletons();
         root = Path.Combine(Path.GetTempPath(), "pushers-bench-level", Guid.NewGuid().ToString("N"));
         string folder = ContentFolder();
         if (trackChanges is { Count: > 0 }) folder = ChangedCopy(folder, scene, trackChanges, Path.Combine(root, "content"));
-        Host = new Host(new HostOptions { Seed = seed, Paths = AppPaths.UnderRoot(Path.Combine(root, "data")), LogToConsole = false, LogToFile = false });
+        // Headless as the game runs it without a window: the bones left unposed.
+        Host = new Host(new HostOptions { Seed = seed, Paths = AppPaths.UnderRoot(Path.Combine(root, "data")), LogToConsole = false, LogToFile = false, PoseBones = !headless });
         GameAssets.Register(Host);
         ContentSceneSource.Install(Host, folder, GameContent.Registry());
         int index = Host.BuildList.FindIndex(e => Path.GetFileNameWithoutExtension(e) == scene);

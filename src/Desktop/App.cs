@@ -100,7 +100,7 @@ public static class App
             return 1;
         }
 
-        if (options.Headless) return HeadlessRunner.Run(host, options.Frames);
+        if (options.Headless) return HeadlessRunner.Run(host, options.Frames, options.LongestFrame ? stderr : null);
         var runner = new DesktopRunner(options, stdout, composition);
         try { return runner.Run(host); }
         catch (NoDisplayException e)
@@ -148,6 +148,7 @@ public static class App
     static Host SetUpHost(CommandLineOptions options, DesktopComposition composition)
     {
         var host = CreateHost(options);
+        host.Physics.MultithreadFromBodiesOverride = options.MultithreadFrom;
         GameAssets.Register(host);
         DemoScene.Register(host);
         FigureLookScene.Register(host);
@@ -159,6 +160,8 @@ public static class App
     {
         // Autoplay's standard output is its result line alone: whatever the host logs goes to standard error.
         var ho = new HostOptions { ScreenSize = new Vector2(options.Width, options.Height), LogToStandardError = options.Autoplay || options.Soak > 0 };
+        // Nothing is drawn headless, and bones are only drawn: a headless run leaves them unposed.
+        if (options.Headless || options.Replay != null) ho.PoseBones = false;
         if (options.Seed is int seed) ho.Seed = seed;
         if (options.DataDir != null) ho.Paths = AppPaths.UnderRoot(Path.GetFullPath(options.DataDir));
         return new Host(ho);

@@ -16,6 +16,10 @@ public sealed class CommandLineOptions
     public int Height = 960;
     public bool Fullscreen;
     public int? Seed;
+    /// <summary>Bodies from which the physics steps on worker threads, over what every level sets.</summary>
+    public int? MultithreadFrom;
+    /// <summary>Headless: report the longest frame's wall time at the end.</summary>
+    public bool LongestFrame;
     /// <summary>Play the level by itself (tap, hold until <see cref="Release"/> pushers left, let go) and print the result.</summary>
     public bool Autoplay;
     public int Release = 10;

@@ -31,6 +31,8 @@ public sealed class OptionTable
         new("--sound-log", "FILE", "in a window: write each sound started and each press and lift, with its real time, to FILE", (o, v) => o.SoundLog = NonEmpty("--sound-log", v)),
         new("--trace", null, "with --autoplay: one line of the level's state per second on standard error", (o, _) => o.Trace = true),
         new("--soak", "N", "play N levels back to back headless through the result buttons (picked by --seed), check the stored coins after each", (o, v) => o.Soak = PositiveInt("--soak", v)),
+        new("--longest-frame", null, "with --headless and --frames: print the longest frame's wall time on standard error at the end", (o, _) => o.LongestFrame = true),
+        new("--multithread-from", "N", "step the physics on worker threads once the world holds N bodies, whatever the level sets (0: never)", (o, v) => o.MultithreadFrom = NonNegativeInt("--multithread-from", v)),
         new("--record", "FILE", "write the session's seed, stored settings and input by frame to FILE", (o, v) => o.Record = NonEmpty("--record", v)),
         new("--replay", "FILE", "play a recorded session back headless and print the hash of its final state", (o, v) => o.Replay = NonEmpty("--replay", v)),
         new("--levels-played", "N", "unique levels the autoplayed player has finished (default: as if played in order)", (o, v) => o.LevelsPlayed = NonNegativeInt("--levels-played", v)),

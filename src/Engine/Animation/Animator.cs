@@ -109,7 +109,7 @@ public sealed class Animator : Component
             for (int l = 0; l < layers.Length; l++) StepLayer(l, dt);
         }
         finally { evaluating = false; }
-        ApplyPose();
+        if (SceneObject?.Host?.Options.PoseBones != false) ApplyPose();
     }
 
     // ---- readiness ----

@@ -54,10 +54,14 @@ public sealed class ContentLibrary
     public IReadOnlyList<ContentError> CheckScene(string file, out IReadOnlyList<ContentError> warnings)
     {
         var errors = new ErrorList();
-        PrepareScene(file, errors);
+        var draft = PrepareScene(file, errors);
+        // A scene is checked just before it is loaded: the load takes this draft instead of reading it again.
+        checkedScene = errors.Items.Count == 0 ? (file, draft) : default;
         warnings = errors.Warnings;
         return errors.Items;
     }
+
+    (string file, SceneDraft draft) checkedScene;
 
     /// <summary>Every problem of a template file and the templates it uses; empty when it loads.</summary>
     public IReadOnlyList<ContentError> CheckTemplate(string file) => CheckTemplate(file, out _);
@@ -76,7 +80,8 @@ public sealed class ContentLibrary
     public IReadOnlyList<SceneObject> BuildScene(string file, Scene scene)
     {
         var errors = new ErrorList();
-        var draft = PrepareScene(file, errors);
+        var draft = checkedScene.file == file && checkedScene.draft != null ? checkedScene.draft : PrepareScene(file, errors);
+        checkedScene = default;
         errors.ThrowIfAny();
         var builder = new ObjectBuilder(this);
         var roots = draft.Roots.Select(builder.Create).ToList();
@@ -111,6 +116,7 @@ public sealed class ContentLibrary
     {
         Files.Forget();
         assets.Clear();
+        checkedScene = default;
     }
 
     /// <summary>The file a template object was built from; null for any other object.</summary>

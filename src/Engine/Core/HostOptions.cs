@@ -16,6 +16,12 @@ public sealed class HostOptions
     /// <summary>Write the log to a file under the state folder.</summary>
     public bool LogToFile = true;
     public Vector2 ScreenSize = new(540, 960);
+    /// <summary>
+    /// Animators write their poses into the bones. A run that draws nothing may turn it off: bones are only
+    /// drawn (the world's colliders sit on objects no animator poses), and the animators' states, times and
+    /// transitions still advance as they do with it on.
+    /// </summary>
+    public bool PoseBones = true;
 }
 
 /// <summary>Draws a frame; the desktop backend is one, headless hosts have none.</summary>

@@ -23,7 +23,9 @@ public sealed partial class PhysicsWorld
             PrepareBodies(dt);
             FollowStaticTransforms();
             long solverStart = GC.GetAllocatedBytesForCurrentThread();
-            world.Step(dt, multithreaded);
+            long solverTicks = System.Diagnostics.Stopwatch.GetTimestamp();
+            world.Step(dt, StepOnWorkers());
+            SolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - solverTicks;
             SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - solverStart;
             ClearForces();
             GuardAfterStep();
@@ -35,6 +37,18 @@ public sealed partial class PhysicsWorld
         }
         finally { stepping = false; }
         RemoveUnrecoverable();
+    }
+
+    bool StepOnWorkers()
+    {
+        if (!SteppingMultithreaded) return false;
+        if (!multithreaded && !crowdWorkersChosen)
+        {
+            crowdWorkersChosen = true;
+            var pool = Jitter2.Parallelization.ThreadPool.Instance;
+            if (pool.ThreadCount > CrowdWorkerThreads) pool.ChangeThreadCount(CrowdWorkerThreads);
+        }
+        return true;
     }
 
     void PrepareBodies(float dt)

@@ -115,6 +115,32 @@ public sealed partial class PhysicsWorld : IDisposable
     bool multithreaded;
 
     /// <summary>
+    /// Steps on the worker threads once the world holds this many bodies; 0 never. Only in the
+    /// <see cref="Deterministic"/> mode, which solves in the same order on any number of threads, so the switch
+    /// leaves every result the same bit for bit. Below a few hundred bodies waking the workers costs more than it gives.
+    /// </summary>
+    public int MultithreadFromBodies
+    {
+        get => MultithreadFromBodiesOverride ?? multithreadFromBodies;
+        set => multithreadFromBodies = Math.Max(0, value);
+    }
+    int multithreadFromBodies;
+
+    /// <summary>When set (the command line, for benches and tests), wins over what scenes set in <see cref="MultithreadFromBodies"/>.</summary>
+    public int? MultithreadFromBodiesOverride;
+
+    /// <summary>Whether the next step runs on the worker threads.</summary>
+    public bool SteppingMultithreaded =>
+        multithreaded || (Deterministic && MultithreadFromBodies > 0 && bodies.Count >= MultithreadFromBodies);
+
+    /// <summary>
+    /// Worker threads the solver is given when a world first steps on them by body count: beyond about four the
+    /// crowds measured no faster, and every worker woken per step adds to the step's spread.
+    /// </summary>
+    public const int CrowdWorkerThreads = 4;
+    static bool crowdWorkersChosen;
+
+    /// <summary>
     /// On (the default), the solver runs in its deterministic mode: the same inputs give bit-identical results in
     /// every run, on one thread or many. Off, its regular mode is used, which is not reproducible from one process
     /// to the next (it follows the memory layout of the run), even on one thread.
@@ -136,7 +162,12 @@ public sealed partial class PhysicsWorld : IDisposable
     public static int WorkerThreads
     {
         get => Jitter2.Parallelization.ThreadPool.Instance.ThreadCount;
-        set => Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(Math.Max(1, value));
+        set
+        {
+            crowdWorkersChosen = true;
+            value = Math.Max(1, value);
+            if (Jitter2.Parallelization.ThreadPool.Instance.ThreadCount != value) Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(value);
+        }
     }
 
     public int BodyCount => bodies.Count;
@@ -149,6 +180,8 @@ public sealed partial class PhysicsWorld : IDisposable
     /// the engine's share from ours.
     /// </summary>
     public long SolverAllocatedBytes { get; private set; }
+    /// <summary>Stopwatch ticks spent inside the physics engine's own steps, since the world was made: the rest of a step is ours.</summary>
+    public long SolverTicks { get; private set; }
     public int StaticColliderCount => statics.Count;
     public int JointCount => joints.Count;
 

@@ -13,6 +13,8 @@ public class CPhysicsSettings : Component
     [ValidRange(0.001, 0.1)] public float FixedDeltaTimeSec = 0.02f;
     /// <summary>Steps on the engine's worker threads (deterministic solve); pays off with large crowds.</summary>
     public bool Multithreaded;
+    /// <summary>Bodies from which the world steps on the worker threads anyway (0 never); the results stay the same bit for bit.</summary>
+    [ValidRange(0, 100000)] public int MultithreadedFromBodies = 500;
 
     protected override void OnCreate()
     {
@@ -20,6 +22,7 @@ public class CPhysicsSettings : Component
         world.JointSubsteps = JointSubsteps;
         world.SolverIterations = (VelocityIterations, PositionIterations);
         world.Multithreaded = Multithreaded;
+        world.MultithreadFromBodies = MultithreadedFromBodies;
         Time.FixedDeltaTime = FixedDeltaTimeSec;
     }
 }

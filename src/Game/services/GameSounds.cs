@@ -325,18 +325,21 @@ public static class GameSounds
     {
         AudioSystem.Of(host).Mixer.Gain = MixGain;
         var clips = AudioClipLibrary.For(host);
-        clips.Register(ClickName, Click);
-        clips.Register(PopName, Pop);
-        clips.Register(WhooshName, Whoosh);
-        clips.Register(CoinTickName, CoinTick);
-        clips.Register(WinJingleName, WinJingle);
-        clips.Register(FailStingName, FailSting);
-        clips.Register(ReleaseBlipName, ReleaseBlip);
-        clips.Register(PushThudName, PushThud);
-        clips.Register(CreakName, Creak);
-        clips.Register(CrackName, Crack);
-        clips.Register(PackageLandName, PackageLand);
-        clips.Register(MenuMusicName, MenuMusic);
-        clips.Register(PlayMusicName, PlayMusic);
+        foreach (var (name, clip) in Made.Value) clips.Register(name, () => clip.Result);
     }
+
+    // Every clip is a pure function of the constants above, and clips are read-only once made: each is made
+    // once per process, all of them on worker threads from the first registration on. The music alone took
+    // about 70 ms of the first level's load; it is now made while the window opens and the content is read.
+    static readonly Lazy<(string name, Task<AudioClip> clip)[]> Made = new(() =>
+    {
+        (string, Func<AudioClip>)[] all =
+        [
+            (MenuMusicName, MenuMusic), (PlayMusicName, PlayMusic),
+            (ClickName, Click), (PopName, Pop), (WhooshName, Whoosh), (CoinTickName, CoinTick), (WinJingleName, WinJingle),
+            (FailStingName, FailSting), (ReleaseBlipName, ReleaseBlip), (PushThudName, PushThud), (CreakName, Creak),
+            (CrackName, Crack), (PackageLandName, PackageLand),
+        ];
+        return all.Select(c => (c.Item1, Task.Run(c.Item2))).ToArray();
+    });
 }

@@ -26,13 +26,14 @@ public class LevelHashTests
         return build.RootElement.GetProperty("scenes").EnumerateArray().Skip(1).Select(e => Path.GetFileNameWithoutExtension(e.GetString()!));
     }
 
-    static string FinalHash(string level, string dir)
+    static string FinalHash(string level, string dir, params string[] extra)
     {
         var recording = Path.Combine(dir, level + ".txt");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Pushers.Desktop.dll"));
         foreach (var a in new[] { "--headless", "--autoplay", "--scene", level, "--release", "12", "--seed", "1", "--record", recording, "--data-dir", Path.Combine(dir, level) })
             psi.ArgumentList.Add(a);
+        foreach (var a in extra) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -54,6 +55,23 @@ public class LevelHashTests
             .Select(i => FinalHash("Level06", Directory.CreateDirectory(Path.Combine(dir, i.ToString(System.Globalization.CultureInfo.InvariantCulture))).FullName)).ToList();
         try { Directory.Delete(dir, true); } catch (IOException) { }
         Assert.True(hashes.Distinct().Count() == 1, "final states of one run in six processes: " + string.Join(", ", hashes));
+    }
+
+    /// <summary>
+    /// The physics on worker threads from the first body on, in two processes at once: both end in the state the
+    /// single-threaded run of the table ends in, so switching the workers on for large crowds changes no outcome.
+    /// </summary>
+    [Theory]
+    [InlineData("Level06")]
+    [InlineData("Level13")]
+    public void A_level_stepped_on_worker_threads_ends_in_its_table_state_in_two_processes(string level)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pushers-level-hashes", Guid.NewGuid().ToString("N"));
+        var hashes = Enumerable.Range(0, 2).AsParallel().WithDegreeOfParallelism(2)
+            .Select(i => FinalHash(level, Directory.CreateDirectory(Path.Combine(dir, i.ToString(System.Globalization.CultureInfo.InvariantCulture))).FullName, "--multithread-from", "1")).ToList();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+        var table = File.ReadLines(TablePath()).Where(l => l.StartsWith(level + " ", StringComparison.Ordinal)).Select(l => l.Split(' ')[1]).Single();
+        Assert.Equal([table, table], hashes);
     }
 
     [Fact]

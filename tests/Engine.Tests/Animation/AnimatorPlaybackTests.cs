@@ -149,4 +149,28 @@ public class AnimatorPlaybackTests
         Assert.True(b.HasState("Base Layer.A"));
         Assert.Same(AnimatorControllerLibrary.For(t.Host).Get("TestTwoStates"), b.Controller);
     }
+
+    [Fact]
+    public void A_host_that_poses_no_bones_still_plays_its_states_and_events_and_leaves_the_bones_at_rest()
+    {
+        var clip = ArmSwing(loop: true).AddEvent(0.25f, "step");
+        (Animator a, EventCatcher events) Play(TestHost t)
+        {
+            var a = Rig(TwoStates(clip).c);
+            var events = a.SceneObject.AddComponent<EventCatcher>();
+            t.Frames(30);
+            return (a, events);
+        }
+        using var posed = new TestHost();
+        var (shown, shownEvents) = Play(posed);
+        using var unposed = new TestHost();
+        unposed.Host.Options.PoseBones = false;
+        var (hidden, hiddenEvents) = Play(unposed);
+
+        Assert.Equal(shown.GetCurrentStateInfo(0).NormalizedTime, hidden.GetCurrentStateInfo(0).NormalizedTime);
+        Assert.Equal(["step"], shownEvents.Seen);
+        Assert.Equal(shownEvents.Seen, hiddenEvents.Seen);
+        Assert.True(ArmAngle(shown) > 10f, $"posed arm at {ArmAngle(shown)} degrees");
+        Assert.Equal(Quaternion.Identity, Bone(hidden, "Arm").LocalRotation);
+    }
 }

@@ -54,7 +54,7 @@ public class GameSoundsTests
     }
 
     [Fact]
-    public void Every_sound_is_named_in_a_game_hosts_library_and_made_once_per_host()
+    public void Every_sound_is_named_in_a_game_hosts_library_and_made_once_for_every_host_of_the_process()
     {
         using var a = new GameHost();
         using var b = new GameHost();
@@ -65,7 +65,7 @@ public class GameSoundsTests
             var clip = AudioClipLibrary.For(a.Host).Get(name);
             Assert.Equal(name, clip.Name);
             Assert.Same(clip, AudioClipLibrary.For(a.Host).Get(name));
-            Assert.NotSame(clip, AudioClipLibrary.For(b.Host).Get(name));
+            Assert.Same(clip, AudioClipLibrary.For(b.Host).Get(name));
         }
     }
 
