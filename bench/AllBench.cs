@@ -46,9 +46,10 @@ internal static class AllBench
         }
 
         Section("play");
-        foreach (var (release, played, what) in new[] { (18, 0, "a win"), (50, 5, "a flood"), (8, 0, "a stall") })
+        foreach (var (release, played, kind) in PlayCases())
         {
-            var phases = PlayAllocation.Measure(LevelBench.BridgeLevel, release, played).Where(p => p.Phase >= Pushers.Game.App.CAutoplayPilot.EPhase.Holding).ToList();
+            var phases = PlayAllocation.Measure(LevelBench.BridgeLevel, release, played, out string outcome).Where(p => p.Phase >= Pushers.Game.App.CAutoplayPilot.EPhase.Holding).ToList();
+            string what = $"{kind}, ended {outcome}";
             int frames = phases.Sum(p => p.Frames), allocating = phases.Sum(p => p.FramesAllocating);
             long bytes = phases.Sum(p => p.Bytes), engine = phases.Sum(p => p.SolverBytes);
             Console.WriteLine($"real play {LevelBench.BridgeLevel} release {release} ({what}): {frames} frames from the first hold to the result, {bytes - engine} B ours in {allocating} frames, {engine} B in the physics engine");
@@ -128,6 +129,17 @@ internal static class AllBench
     }
 
     static void Add(string figure, string value, string baseline, string goal, bool? met) => rows.Add(new Row(figure, value, baseline, goal, met));
+
+    /// <summary>
+    /// A win, a flood and a stall of the bridge level, taken from the band docs/levels.md publishes (its middle, far
+    /// above it for a seasoned player, one below it), so the runs stay what they are named when the level is re-tuned.
+    /// </summary>
+    static (int Release, int Played, string What)[] PlayCases()
+    {
+        string doc = Path.Combine(Path.GetDirectoryName(ShippedLevel.ContentFolder())!, "docs", "levels.md");
+        var row = Pushers.Desktop.Tuning.LevelsDoc.Read(File.ReadAllText(doc)).First(r => r.Scene == LevelBench.BridgeLevel && r.InScene == 1);
+        return [((row.Low + row.High) / 2, 0, "a win"), (50, 5, "a flood"), (row.Low - 1, 0, "a stall")];
+    }
 
     static void Section(string name) => Console.WriteLine($"--- {name} ---");
 

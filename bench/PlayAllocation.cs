@@ -13,6 +13,10 @@ internal static class PlayAllocation
     public readonly record struct PhaseBytes(CAutoplayPilot.EPhase Phase, int Frames, long Bytes, long SolverBytes, int FramesAllocating);
 
     public static List<PhaseBytes> Measure(string scene, int release, int levelsPlayed, Action<int, long, long> onFrame = null)
+        => Measure(scene, release, levelsPlayed, out _, onFrame);
+
+    /// <param name="outcome">How the level ended ("Win", "Fail", "YetUndetermined"), so a caller names the run by what it was.</param>
+    public static List<PhaseBytes> Measure(string scene, int release, int levelsPlayed, out string outcome, Action<int, long, long> onFrame = null)
     {
         using var level = new ShippedLevel(scene, release, levelsPlayed: levelsPlayed);
         level.Start();
@@ -31,6 +35,7 @@ internal static class PlayAllocation
             if (phase >= CAutoplayPilot.EPhase.Holding) onFrame?.Invoke(frame, bytes, solver);
             frame++;
         }
+        outcome = level.Pilot.Outcome.ToString();
         return phases.OrderBy(kv => kv.Key).Select(kv => new PhaseBytes(kv.Key, kv.Value.frames, kv.Value.bytes, kv.Value.solver, kv.Value.allocating)).ToList();
     }
 
