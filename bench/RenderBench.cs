@@ -35,6 +35,7 @@ public static class RenderBench
 
     public static int Run(string[] args)
     {
+        noUiCache = args.Contains("--no-ui-cache");
         if (args.Length > 0 && args[0] == "--case") return RunCase(args[1], args[2], Option(args, "--frames", 240), args.Contains("--phases"), args.Contains("--smooth-edges"));
         phasesWanted = args.Contains("--phases");
         smoothWanted = args.Contains("--smooth-edges");
@@ -116,6 +117,7 @@ public static class RenderBench
         foreach (var a in new[] { "render", "--case", kind, arg, "--frames", frames.ToString(CultureInfo.InvariantCulture) }) start.ArgumentList.Add(a);
         if (phasesWanted) start.ArgumentList.Add("--phases");
         if (smoothWanted) start.ArgumentList.Add("--smooth-edges");
+        if (noUiCache) start.ArgumentList.Add("--no-ui-cache");
         using var p = Process.Start(start)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
@@ -127,7 +129,16 @@ public static class RenderBench
         return (result["RESULT ".Length..].Trim(), what?["PLAYED ".Length..].Trim());
     }
 
-    static bool phasesWanted, smoothWanted;
+    static bool phasesWanted, smoothWanted, noUiCache;
+    static UiDrawer uiDrawer;
+
+    static string UiCacheCounts()
+    {
+        var cache = typeof(UiDrawer).GetProperty("Cache")?.GetValue(uiDrawer);
+        if (cache == null) return "";
+        var t = cache.GetType();
+        return $", UI from its picture in {t.GetProperty("FramesFromPicture")?.GetValue(cache)} frames, picture redrawn {t.GetProperty("PictureRedraws")?.GetValue(cache)} times";
+    }
 
     /// <summary>
     /// How many pushers a level case sends: a flood, or for a win the middle of the level's winning band
@@ -169,6 +180,8 @@ public static class RenderBench
             ContentSceneSource.Install(host, ContentFolder(), GameContent.Registry());
             var drawer = UiDrawer.CreateWithSystemFont();
             drawer.Attach(host);
+            if (noUiCache) SetUiCache(drawer, false);
+            uiDrawer = drawer;
             renderer.Overlays.Add(drawer);
             var parts = arg.Split(':');
             var level = parts[0].Split('#');
@@ -226,7 +239,7 @@ public static class RenderBench
         {
             string name = CLevelManagerBase.Instance?.Levels is { } ls && CLevelManagerBase.Instance.LevelInScene < ls.Length ? ls[CLevelManagerBase.Instance.LevelInScene].Name : "?";
             Console.WriteLine(FormattableString.Invariant(
-                $"PLAYED [{name.Replace(' ', '_')} sent {pilot.Released} {pilot.Outcome}{(pilot.Collapsed ? " collapsed" : "")}, busiest from frame {best + 30} of {samples.Count + 30}{(doneAt >= 0 ? $", done at {doneAt}" : ", undecided")}]"));
+                $"PLAYED [{name.Replace(' ', '_')} sent {pilot.Released} {pilot.Outcome}{(pilot.Collapsed ? " collapsed" : "")}, busiest from frame {best + 30} of {samples.Count + 30}{(doneAt >= 0 ? $", done at {doneAt}" : ", undecided")}{UiCacheCounts()}]"));
         }
         if (phases.Count > 0)
         {
@@ -239,6 +252,13 @@ public static class RenderBench
         Console.WriteLine(FormattableString.Invariant(
             $"RESULT {bestMedian:F3} {p95:F3} {Median(span.Select(x => x.update)):F3} {peak.Triangles} {peak.DrawCalls} {peak.Shapes}"));
         return 0;
+    }
+
+    // Through reflection: a build from before the UI's picture cache has no switch, and draws every element anyway.
+    static void SetUiCache(UiDrawer drawer, bool on)
+    {
+        var cache = typeof(UiDrawer).GetProperty("Cache")?.GetValue(drawer);
+        cache?.GetType().GetField("Enabled")?.SetValue(cache, on);
     }
 
     static double Median(IEnumerable<double> xs)
