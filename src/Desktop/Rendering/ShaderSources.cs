@@ -138,9 +138,6 @@ internal static class ShaderSources
         """;
 
     // Lens distortion warps the lookup radially; the blurred copy is blended in by the blur's amount.
-    // Edge smoothing: four lookups between the diagonal neighbours (the bilinear filter averages four texels
-    // each) find where brightness changes; across such an edge the pixel is averaged along it, with two or
-    // four more lookups. Flat areas leave after the first five, and the software renderer pays per lookup.
     public const string PostFragment = "#version 330\n" + """
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -148,33 +145,7 @@ internal static class ShaderSources
         uniform vec2 resolution;
         uniform float distortion;   // -1..1
         uniform float blurMix;      // 0 sharp .. 1 the blurred copy
-        uniform float smoothEdges;  // 1 on
         out vec4 finalColor;
-
-        float brightness(vec3 c) { return dot(c, vec3(0.3, 0.59, 0.11)); }
-
-        vec3 smoothed(vec2 uv) {
-            vec2 texel = 1.0 / resolution;
-            vec3 centre = texture(texture0, uv).rgb;
-            float m = brightness(centre);
-            float a = brightness(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb);
-            float b = brightness(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb);
-            float c = brightness(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb);
-            float d = brightness(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb);
-            float lo = min(m, min(min(a, b), min(c, d)));
-            float hi = max(m, max(max(a, b), max(c, d)));
-            if (hi - lo < max(0.04, hi * 0.15)) return centre;
-            // The brightness gradient; the edge runs across it.
-            vec2 across = vec2((c + d) - (a + b), (a + c) - (b + d));
-            vec2 along = vec2(-across.y, across.x);
-            float shortest = min(abs(along.x), abs(along.y)) + max((a + b + c + d) * 0.03, 0.008);
-            vec2 step = clamp(along / shortest, -3.0, 3.0) * texel;
-            vec3 near = 0.5 * (texture(texture0, uv - step * 0.17).rgb + texture(texture0, uv + step * 0.17).rgb);
-            vec3 wide = 0.5 * near + 0.25 * (texture(texture0, uv - step * 0.5).rgb + texture(texture0, uv + step * 0.5).rgb);
-            float w = brightness(wide);
-            // Reaching too far along a short edge picks up other colours: then the near average is safer.
-            return (w < lo || w > hi) ? near : wide;
-        }
 
         vec2 warp(vec2 uv) {
             vec2 c = uv - 0.5;
@@ -188,9 +159,39 @@ internal static class ShaderSources
 
         void main() {
             vec2 uv = warp(fragTexCoord);
-            vec3 sharp = smoothEdges > 0.5 ? smoothed(uv) : texture(texture0, uv).rgb;
+            vec3 sharp = texture(texture0, uv).rgb;
             vec3 c = blurMix > 0.001 ? mix(sharp, texture(blurred, uv).rgb, blurMix) : sharp;
             finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    // Edge smoothing over the finished 3D picture, in one pass with few lookups: the software renderer runs
+    // both sides of every branch, so each lookup is paid on every pixel. Two gathers bring the green (the
+    // brightness that matters most to the eye) of the pixel and its eight neighbours but two corners; where
+    // it changes more than a flat surface's shading does, the pixel is mixed with two bilinear lookups either
+    // way along the edge, up to a pixel and a half away along shallow edges: that is what turns a staircase
+    // into a ramp. Elsewhere the pixel is kept as it was.
+    public const string EdgeFragment = "#version 400\n" + """
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        out vec4 finalColor;
+        void main() {
+            vec2 uv = fragTexCoord;
+            vec2 texel = 1.0 / resolution;
+            vec4 lo4 = textureGather(texture0, uv - 0.25 * texel, 1);
+            vec4 hi4 = textureGather(texture0, uv + 0.25 * texel, 1);
+            float w = lo4.x, m = lo4.y, s = lo4.z, n = hi4.x, e = hi4.z;
+            vec3 centre = texelFetch(texture0, ivec2(uv * resolution), 0).rgb;
+            float lo = min(m, min(min(n, s), min(e, w)));
+            float hi = max(m, max(max(n, s), max(e, w)));
+            vec2 across = vec2(e - w + 0.5 * (hi4.y - n) + 0.5 * (s - lo4.w), n - s + 0.5 * (hi4.y - e) + 0.5 * (w - lo4.w));
+            vec2 along = vec2(-across.y, across.x);
+            float shortest = min(abs(along.x), abs(along.y)) + max(hi * 0.06, 0.008);
+            vec2 stride = clamp(along / shortest, -3.0, 3.0) * texel;
+            vec3 wide = 0.5 * (texture(texture0, uv - stride * 0.5).rgb + texture(texture0, uv + stride * 0.5).rgb);
+            float edge = step(max(0.04, hi * 0.15), hi - lo);
+            finalColor = vec4(mix(centre, mix(centre, wide, 0.75), edge), 1.0);
         }
         """;
 }
