@@ -35,6 +35,13 @@ public static class RenderBench
 
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] != "--case")
+        {
+            // Options for one side only, e.g. --b-flags --smooth-edges: the same build with and without a switch.
+            aFlags = OptionList(args, "--a-flags") ?? [];
+            bFlags = OptionList(args, "--b-flags") ?? [];
+            args = args.Where((a, i) => i == 0 || (args[i - 1] != "--a-flags" && args[i - 1] != "--b-flags")).ToArray();
+        }
         noUiCache = args.Contains("--no-ui-cache");
         if (args.Length > 0 && args[0] == "--case") return RunCase(args[1], args[2], Option(args, "--frames", 240), args.Contains("--phases"), args.Contains("--smooth-edges"));
         phasesWanted = args.Contains("--phases");
@@ -46,6 +53,7 @@ public static class RenderBench
         var counts = (OptionList(args, "--n") ?? ["100", "300", "1000"]).Select(int.Parse).ToArray();
         bool byParts = args.Contains("--by-parts");
         string against = OptionText(args, "--against");
+        if (against == "self") against = Environment.ProcessPath!;
         var cases = new List<(string Label, string Kind, string Arg)>();
         foreach (var level in levels)
             foreach (var play in plays) cases.Add(($"level {level} {play}", "level", $"{level}:{play}"));
@@ -53,6 +61,7 @@ public static class RenderBench
         // The same figures drawn by parts only: what the far mesh saves.
         if (byParts) foreach (var n in counts) cases.Add(($"figures {n} by parts", "figures-parts", n.ToString(CultureInfo.InvariantCulture)));
 
+        if (against != null) Console.WriteLine($"a = {Environment.ProcessPath} {string.Join(' ', aFlags)}; b = {against} {string.Join(' ', bFlags)}");
         Console.WriteLine($"render: {Width}x{Height}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"}, medians of {repeats} runs, {DateTime.UtcNow:u}, load average {LoadAverage()}");
         Console.WriteLine("raw columns: binary (a = this one, b = --against), repeat, case, draw ms (median of the busiest half second), p95 ms, update ms, triangles, draw calls, shapes, load average (1 min) before the run, what the level did");
         var results = new Dictionary<(string, char), List<double[]>>();
@@ -64,7 +73,7 @@ public static class RenderBench
                 {
                     var (label, kind, arg) = cases[c];
                     string load = LoadAverage().Split(' ')[0];
-                    var (line, what) = RunChild(who == 'a' ? Environment.ProcessPath! : against, kind, arg, frames);
+                    var (line, what) = RunChild(who == 'a' ? Environment.ProcessPath! : against, kind, arg, frames, who == 'a' ? aFlags : bFlags);
                     Console.WriteLine($"r{who} rep{r + 1} {label} {line ?? "failed"} load {load}{(what != null ? " " + what : "")}");
                     if (line == null) continue;
                     var key = (label, who);
@@ -107,7 +116,7 @@ public static class RenderBench
         catch (IOException) { return "?"; }
     }
 
-    static (string Result, string What) RunChild(string exe, string kind, string arg, int frames)
+    static (string Result, string What) RunChild(string exe, string kind, string arg, int frames, string[] flags)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         bool display = GameWindow.DisplayAvailable;
@@ -118,6 +127,7 @@ public static class RenderBench
         if (phasesWanted) start.ArgumentList.Add("--phases");
         if (smoothWanted) start.ArgumentList.Add("--smooth-edges");
         if (noUiCache) start.ArgumentList.Add("--no-ui-cache");
+        foreach (var f in flags) if (f.Length > 0) start.ArgumentList.Add(f);
         using var p = Process.Start(start)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
@@ -130,6 +140,7 @@ public static class RenderBench
     }
 
     static bool phasesWanted, smoothWanted, noUiCache;
+    static string[] aFlags = [], bFlags = [];
     static UiDrawer uiDrawer;
 
     static string UiCacheCounts()
@@ -316,6 +327,6 @@ public static class RenderBench
     static string[] OptionList(string[] args, string name)
     {
         int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1].Split(',') : null;
+        return i >= 0 && i + 1 < args.Length ? args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries) : null;
     }
 }

@@ -30,7 +30,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     readonly MeshLibrary meshes;
     int frameNumber;
     readonly RenderBatches batches = new();
-    readonly LitShader lit, litInstanced;
+    readonly LitShader lit, litInstanced, litFar;
     readonly Shader post, blur, edges;
     readonly int edgesResolution;
     readonly int postResolution, postDistortion, postBlurMix, postBlurred, blurResolution, blurRadius;
@@ -56,6 +56,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         meshes = new MeshLibrary();
         lit = new LitShader(ShaderSources.LitVertex, instanced: false);
         litInstanced = new LitShader(ShaderSources.LitInstancedVertex, instanced: true);
+        litFar = new LitShader(ShaderSources.FarFigureVertex, instanced: true);
         post = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.PostFragment);
         postResolution = Raylib.GetShaderLocation(post, "resolution");
         postDistortion = Raylib.GetShaderLocation(post, "distortion");
@@ -247,6 +248,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var eye = GlSpace.ToGl(cam.Transform.Position);
         lit.Set(eye, dir, col, fillDir, fill, GlSpace.Rgb(s.AmbientSkyColor), GlSpace.Rgb(s.AmbientGroundColor), GlSpace.Rgb(s.FogColor), fog);
         litInstanced.Set(eye, dir, col, fillDir, fill, GlSpace.Rgb(s.AmbientSkyColor), GlSpace.Rgb(s.AmbientGroundColor), GlSpace.Rgb(s.FogColor), fog);
+        litFar.Set(eye, dir, col, fillDir, fill, GlSpace.Rgb(s.AmbientSkyColor), GlSpace.Rgb(s.AmbientGroundColor), GlSpace.Rgb(s.FogColor), fog);
     }
 
     void CollectShapes(Host host, Camera cam, int screenH, ref FrameStats stats)
@@ -365,8 +367,14 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 if (b.Transparent != transparent) continue;
                 var (mesh, triangles) = b.Custom != null ? meshes.Get(b.Custom) : (meshes.Get(b.Mesh, b.Detail), meshes.Triangles(b.Mesh, b.Detail));
                 stats.Triangles += triangles * b.Count;
-                // Far figures always go through the instanced shader: only it swings their limbs.
-                if (b.Count >= InstancingThreshold || b.Custom != null)
+                // Far figures always go through their own instanced shader: only it swings their limbs.
+                if (b.Custom != null)
+                {
+                    litFar.SetColor(b.Color);
+                    Raylib.DrawMeshInstanced(mesh, litFar.Material, b.Transforms, b.Count);
+                    stats.DrawCalls++;
+                }
+                else if (b.Count >= InstancingThreshold)
                 {
                     litInstanced.SetColor(b.Color);
                     Raylib.DrawMeshInstanced(mesh, litInstanced.Material, b.Transforms, b.Count);
@@ -536,6 +544,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         lineTextures.Dispose();
         lit.Dispose();
         litInstanced.Dispose();
+        litFar.Dispose();
         Raylib.UnloadShader(post);
         Raylib.UnloadShader(blur);
         Raylib.UnloadShader(edges);

@@ -28,12 +28,14 @@ internal static class ShaderSources
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 toEye = viewPos - world;
             float d = length(toEye);
-            float rim = pow(1.0 - clamp(dot(n, toEye / max(d, 1e-4)), 0.0, 1.0), 3.0) * 0.12;
+            float facing = 1.0 - clamp(dot(n, toEye / max(d, 1e-4)), 0.0, 1.0);
+            float rim = facing * facing * facing * 0.12;
             vec3 lit = colDiffuse.rgb * vertexColor.rgb * (ambient + lightColor * diffuse + fillColor * fill) + rim * ambientSky;
-            float vis = 1.0;
-            if (fogParams.w > 0.5 && fogParams.w < 1.5) vis = (fogParams.y - d) / max(fogParams.y - fogParams.x, 1e-4);
-            else if (fogParams.w > 1.5 && fogParams.w < 2.5) vis = exp(-fogParams.z * d);
-            else if (fogParams.w > 2.5) vis = exp(-(fogParams.z * d) * (fogParams.z * d));
+            // Every branch is run on the software renderer: one exponential serves both exponential modes.
+            float x = fogParams.z * d;
+            float falloff = exp(-(fogParams.w > 2.5 ? x * x : x));
+            float linear = (fogParams.y - d) / max(fogParams.y - fogParams.x, 1e-4);
+            float vis = fogParams.w < 0.5 ? 1.0 : fogParams.w < 1.5 ? linear : falloff;
             vis = clamp(vis, 0.0, 1.0);
             return vec4(mix(fogColor, lit, vis), colDiffuse.a * vertexColor.a);
         }
@@ -55,11 +57,32 @@ internal static class ShaderSources
         """;
 
     // raylib feeds per-instance model matrices through this attribute; mvp then holds view * projection.
+    // Instances may be scaled unevenly (planks, posts): the cofactor matrix is the inverse transpose up to a
+    // scale, which normalize removes.
+    public const string LitInstancedVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        """ + Lighting + """
+
+        void main() {
+            vec3 world = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            mat3 m = mat3(instanceTransform);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragColor = shade(world, normalize(cof * vertexNormal));
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
     // A figure's far mesh swings its limbs and leans its trunk: each vertex names its swing slot and joint in
     // its texture coordinates and its lean in its tangent, and the instance carries the angles in its
     // matrix's bottom row, which an affine model matrix leaves unused (only the xyz of the product is read):
     // slots 1 and 2 packed in one number (see RaylibFrameRenderer.PackAngles), slots 3 and 4, the lean.
-    public const string LitInstancedVertex = "#version 330\n" + """
+    // Figures are scaled evenly, so their normals turn with the matrix itself. The vertex stage is where a
+    // thousand figures spend their time on the software renderer, and every branch is run: the swing and
+    // the lean are each one turn, rigid vertices turning by a zero angle.
+    public const string FarFigureVertex = "#version 330\n" + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;    // x swing slot (0 rigid), y joint height
@@ -80,20 +103,14 @@ internal static class ShaderSources
             vec3 p = vertexPosition;
             vec3 nrm = vertexNormal;
             int slot = int(vertexTexCoord.x + 0.5);
-            if (slot > 0) {
-                float pair = instanceTransform[0][3];
-                float first = floor(pair / 4096.0);
-                float code = slot == 1 ? first : slot == 2 ? pair - first * 4096.0 : 0.0;
-                float a = slot <= 2 ? (code - 2048.0) * (3.14159265 / 2047.0)
-                        : slot == 3 ? instanceTransform[1][3] : instanceTransform[2][3];
-                turn(p, nrm, vec2(vertexTexCoord.y, vertexTexCoord2.x), a);
-            }
-            if (vertexTangent.x > 0.5) turn(p, nrm, vertexTangent.yz, instanceTransform[3][3]);
+            float pair = instanceTransform[0][3];
+            float first = floor(pair / 4096.0);
+            float code = slot == 1 ? first : slot == 2 ? pair - first * 4096.0 : 2048.0;
+            float a = slot == 3 ? instanceTransform[1][3] : slot == 4 ? instanceTransform[2][3] : (code - 2048.0) * (3.14159265 / 2047.0);
+            turn(p, nrm, vec2(vertexTexCoord.y, vertexTexCoord2.x), a);
+            turn(p, nrm, vertexTangent.yz, vertexTangent.x > 0.5 ? instanceTransform[3][3] : 0.0);
             vec3 world = vec3(instanceTransform * vec4(p, 1.0));
-            // The cofactor matrix is the inverse transpose up to a scale, which normalize removes.
-            mat3 m = mat3(instanceTransform);
-            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            fragColor = shade(world, normalize(cof * nrm));
+            fragColor = shade(world, normalize(mat3(instanceTransform) * nrm));
             gl_Position = mvp * vec4(world, 1.0);
         }
         """;
