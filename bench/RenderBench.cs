@@ -35,12 +35,12 @@ public static class RenderBench
 
     public static int Run(string[] args)
     {
+        var sideFlags = new Dictionary<char, string[]>();
         if (args.Length > 0 && args[0] != "--case")
         {
             // Options for one side only, e.g. --b-flags --smooth-edges: the same build with and without a switch.
-            aFlags = OptionList(args, "--a-flags") ?? [];
-            bFlags = OptionList(args, "--b-flags") ?? [];
-            args = args.Where((a, i) => i == 0 || (args[i - 1] != "--a-flags" && args[i - 1] != "--b-flags")).ToArray();
+            foreach (char side in "abc") sideFlags[side] = OptionList(args, $"--{side}-flags") ?? [];
+            args = args.Where((a, i) => i == 0 || !(args[i - 1] is "--a-flags" or "--b-flags" or "--c-flags")).ToArray();
         }
         noUiCache = args.Contains("--no-ui-cache");
         if (args.Length > 0 && args[0] == "--case") return RunCase(args[1], args[2], Option(args, "--frames", 240), args.Contains("--phases"), args.Contains("--smooth-edges"));
@@ -52,8 +52,11 @@ public static class RenderBench
         var plays = OptionList(args, "--plays") ?? ["flood", "win"];
         var counts = (OptionList(args, "--n") ?? ["100", "300", "1000"]).Select(int.Parse).ToArray();
         bool byParts = args.Contains("--by-parts");
-        string against = OptionText(args, "--against");
-        if (against == "self") against = Environment.ProcessPath!;
+        // a is this build; b (--against) and c (--third) other builds' benches, or "self" for this one with other options.
+        var exes = new Dictionary<char, string> { ['a'] = Environment.ProcessPath! };
+        foreach (var (side, option) in new[] { ('b', "--against"), ('c', "--third") })
+            if (OptionText(args, option) is { } exe) exes[side] = exe == "self" ? Environment.ProcessPath! : Path.GetFullPath(exe);
+        string sides = new(exes.Keys.Order().ToArray());
         var cases = new List<(string Label, string Kind, string Arg)>();
         foreach (var level in levels)
             foreach (var play in plays) cases.Add(($"level {level} {play}", "level", $"{level}:{play}"));
@@ -61,19 +64,21 @@ public static class RenderBench
         // The same figures drawn by parts only: what the far mesh saves.
         if (byParts) foreach (var n in counts) cases.Add(($"figures {n} by parts", "figures-parts", n.ToString(CultureInfo.InvariantCulture)));
 
-        if (against != null) Console.WriteLine($"a = {Environment.ProcessPath} {string.Join(' ', aFlags)}; b = {against} {string.Join(' ', bFlags)}");
+        foreach (var (side, exe) in exes.OrderBy(e => e.Key))
+            Console.WriteLine($"{side} = {exe} {string.Join(' ', sideFlags.GetValueOrDefault(side) ?? [])}");
         Console.WriteLine($"render: {Width}x{Height}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset"}, medians of {repeats} runs, {DateTime.UtcNow:u}, load average {LoadAverage()}");
-        Console.WriteLine("raw columns: binary (a = this one, b = --against), repeat, case, draw ms (median of the busiest half second), p95 ms, update ms, triangles, draw calls, shapes, load average (1 min) before the run, what the level did");
+        Console.WriteLine("raw columns: side, repeat, case, draw ms (median of the busiest half second), p95 ms, update ms, triangles, draw calls, shapes, load average (1 min) before the run, what the level did");
         var results = new Dictionary<(string, char), List<double[]>>();
         for (int r = 0; r < repeats; r++)
             for (int c = 0; c < cases.Count; c++)
             {
-                var order = against == null ? "a" : (r + c) % 2 == 0 ? "ab" : "ba";
-                foreach (char who in order)
+                // Each side goes first as often as the others: a rising or falling load does not favour one.
+                int shift = (r + c) % sides.Length;
+                foreach (char who in sides[shift..] + sides[..shift])
                 {
                     var (label, kind, arg) = cases[c];
                     string load = LoadAverage().Split(' ')[0];
-                    var (line, what) = RunChild(who == 'a' ? Environment.ProcessPath! : against, kind, arg, frames, who == 'a' ? aFlags : bFlags);
+                    var (line, what) = RunChild(exes[who], kind, arg, frames, sideFlags.GetValueOrDefault(who) ?? []);
                     Console.WriteLine($"r{who} rep{r + 1} {label} {line ?? "failed"} load {load}{(what != null ? " " + what : "")}");
                     if (line == null) continue;
                     var key = (label, who);
@@ -82,23 +87,21 @@ public static class RenderBench
                 }
             }
         Console.WriteLine();
-        Console.WriteLine(against == null
-            ? $"{"case",-26} {"draw ms",8} {"p95 ms",8} {"update ms",9} {"triangles",10} {"draw calls",10} {"shapes",8}  goal"
-            : $"{"case",-26} {"after ms",8} {"p95 ms",8} {"before ms",9} {"after/before",12} {"triangles",10} {"draw calls",10}  goal");
+        string others = string.Concat(sides.Skip(1).Select(x => $" {x + " ms",9} {"a/" + x,6}"));
+        Console.WriteLine($"{"case",-26} {"a ms",8} {"a p95",8} {"update",7}{others} {"triangles",10} {"calls",6}  goal for a");
         foreach (var (label, _, _) in cases)
         {
             if (!results.TryGetValue((label, 'a'), out var a)) { Console.WriteLine($"{label,-26} failed"); continue; }
             double Med(List<double[]> runs, int i) => runs.Select(x => x[i]).OrderBy(x => x).ElementAt(runs.Count / 2);
             string verdict = Med(a, 0) <= 16 ? "ok" : "MISSED";
-            if (against == null)
-                Console.WriteLine(FormattableString.Invariant($"{label,-26} {Med(a, 0),8:F2} {Med(a, 1),8:F2} {Med(a, 2),9:F2} {Med(a, 3),10:F0} {Med(a, 4),10:F0} {Med(a, 5),8:F0}  <= 16 ms {verdict} (n={a.Count})"));
-            else
+            var line = new System.Text.StringBuilder(FormattableString.Invariant($"{label,-26} {Med(a, 0),8:F2} {Med(a, 1),8:F2} {Med(a, 2),7:F2}"));
+            foreach (char x in sides.Skip(1))
             {
-                bool hasB = results.TryGetValue((label, 'b'), out var b);
-                string before = hasB ? Med(b, 0).ToString("F2", CultureInfo.InvariantCulture) : "failed";
-                string ratio = hasB ? (Med(a, 0) / Med(b, 0)).ToString("F2", CultureInfo.InvariantCulture) : "-";
-                Console.WriteLine(FormattableString.Invariant($"{label,-26} {Med(a, 0),8:F2} {Med(a, 1),8:F2} {before,9} {ratio,12} {Med(a, 3),10:F0} {Med(a, 4),10:F0}  <= 16 ms {verdict} (n={a.Count})"));
+                bool has = results.TryGetValue((label, x), out var o);
+                line.Append(FormattableString.Invariant($" {(has ? Med(o, 0).ToString("F2", CultureInfo.InvariantCulture) : "failed"),9} {(has ? (Med(a, 0) / Med(o, 0)).ToString("F2", CultureInfo.InvariantCulture) : "-"),6}"));
             }
+            line.Append(FormattableString.Invariant($" {Med(a, 3),10:F0} {Med(a, 4),6:F0}  <= 16 ms {verdict} (n={a.Count})"));
+            Console.WriteLine(line);
         }
         return 0;
     }
@@ -140,7 +143,6 @@ public static class RenderBench
     }
 
     static bool phasesWanted, smoothWanted, noUiCache;
-    static string[] aFlags = [], bFlags = [];
     static UiDrawer uiDrawer;
 
     static string UiCacheCounts()
