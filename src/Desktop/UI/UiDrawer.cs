@@ -17,7 +17,7 @@ namespace Pushers.Desktop.UI;
 public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
 {
     readonly UiFont font;
-    readonly GpuTextures textures = new();
+    readonly GpuTextures textures = new(blendMipLevels: false);
     readonly UiMesh mesh = new();
     readonly UiDisplayList list = new();
     readonly UiLayerCache cache = new();
