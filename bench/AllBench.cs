@@ -108,10 +108,11 @@ internal static class AllBench
             var render = Child("render", "--repeats", "5");
             foreach (var line in render.Split('\n'))
             {
-                var m = Regex.Match(line, @"^(level \S+|figures \d+(?: by parts)?)\s+([\d.]+)\s+([\d.]+)\s+([\d.]+)\s+(\d+)\s+(\d+)");
+                var m = Regex.Match(line, @"^(level \S+ \S+|figures \d+(?: by parts)?)\s+([\d.]+)\s+([\d.]+)\s+([\d.]+)\s+(\d+)\s+(\d+)");
                 if (!m.Success) continue;
                 double ms = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
-                bool goal = m.Groups[1].Value == "figures 1000";
+                // Every level's busiest moment and 1000 figures in view have the frame budget as their goal.
+                bool goal = m.Groups[1].Value == "figures 1000" || m.Groups[1].Value.StartsWith("level ");
                 Add($"render {m.Groups[1].Value}: draw ms ({m.Groups[5].Value} triangles, {m.Groups[6].Value} draw calls)", $"{ms:F2}", "-",
                     goal ? "<= 16 ms" : "-", goal ? ms <= 16 : null);
             }

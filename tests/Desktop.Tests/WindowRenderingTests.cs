@@ -233,6 +233,53 @@ public class WindowRenderingTests
     }
 
     [WindowFact]
+    public void Edge_smoothing_turns_a_slanted_edge_into_a_ramp_and_leaves_flat_colour_and_the_edge_in_place()
+    {
+        // A dark slab turned 12 degrees on light ground, seen from straight above: its long sides are
+        // shallow staircases on screen, its top and the ground flat colours.
+        static void Scene()
+        {
+            var cam = CameraAt(new Vector3(0, 12f, 0.001f), Vector3.Zero, fov: 40f);
+            Sun();
+            Environment(fog: false);
+            Box(new Vector3(0, -0.05f, 0), new Vector3(40f, 0.1f, 40f), new Color(0.92f, 0.92f, 0.88f));
+            var slab = Box(new Vector3(0, 0.05f, 0), new Vector3(3f, 0.1f, 1.6f), new Color(0.08f, 0.10f, 0.30f));
+            slab.Transform.Rotation = MathEx.Euler(0, 12f, 0);
+        }
+        var sharp = SceneDrawing.Draw(window, Scene, r => r.SmoothEdges = false);
+        var smooth = SceneDrawing.Draw(window, Scene, r => r.SmoothEdges = true);
+
+        // Pixels neither the ground's nor the slab's colour: the steps of the edge.
+        static int Between(ScreenImage img)
+        {
+            int n = 0;
+            for (int y = 0; y < img.Height; y++)
+                for (int x = 0; x < img.Width; x++) { int g = img.PixelFromTop(x, y).g; if (g > 60 && g < 180) n++; }
+            return n;
+        }
+        Assert.True(Between(smooth) > 2 * Between(sharp) + 100, $"smoothing left the edge hard: {Between(smooth)} pixels between the colours, {Between(sharp)} without");
+
+        // Flat colour far from any edge is kept to the level.
+        foreach (var (x, y) in new[] { (270, 480), (40, 40), (500, 900) })
+        {
+            var a = sharp.PixelFromTop(x, y); var b = smooth.PixelFromTop(x, y);
+            Assert.True(Math.Abs(a.r - b.r) + Math.Abs(a.g - b.g) + Math.Abs(a.b - b.b) <= 3, $"flat colour at {x},{y} changed: {a} -> {b}");
+        }
+
+        // The edge stays where it was: on each column the slab's top row moves by at most a pixel.
+        static int Top(ScreenImage img, int x)
+        {
+            for (int y = 0; y < img.Height; y++) if (img.PixelFromTop(x, y).g < 120) return y;
+            return -1;
+        }
+        for (int x = 200; x <= 340; x += 20)
+        {
+            int a = Top(sharp, x), b = Top(smooth, x);
+            Assert.True(a > 0 && Math.Abs(a - b) <= 1, $"column {x}: the edge moved from row {a} to {b}");
+        }
+    }
+
+    [WindowFact]
     public void A_prop_shadow_darkens_the_ground_under_it_fading_to_nothing_at_its_rim()
     {
         Vector3 centre = new(0, 0, 3f), halfway = new(1f, 0, 3f), outside = new(3f, 0, 3f);

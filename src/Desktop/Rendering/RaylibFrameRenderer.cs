@@ -30,12 +30,14 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     readonly MeshLibrary meshes;
     int frameNumber;
     readonly RenderBatches batches = new();
-    readonly LitShader lit, litInstanced;
-    readonly Shader post, blur;
-    readonly int postResolution, postDistortion, postBlurMix, postBlurred, postSmooth, blurResolution, blurRadius;
+    readonly LitShader lit, litInstanced, litFar;
+    readonly Shader post, blur, edges;
+    readonly int edgesResolution;
+    readonly int postResolution, postDistortion, postBlurMix, postBlurred, blurResolution, blurRadius;
     /// <summary>
-    /// Smooths the 3D picture's jagged edges in a pass over the finished frame (the UI stays crisp). It renders
-    /// the scene into a texture first, which costs on the software renderer: see the render bench's --smooth-edges.
+    /// Smooths the 3D picture's jagged edges in a pass over the finished scene (the UI stays crisp). The scene is
+    /// drawn into a texture first and the pass copies it to the window; while a blur or lens effect is on, that
+    /// effect's pass is drawn instead and the edges are left as they are (a blurred picture has none to smooth).
     /// </summary>
     public bool SmoothEdges;
     RenderTexture2D target, small, smallBlurred;
@@ -54,15 +56,17 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         meshes = new MeshLibrary();
         lit = new LitShader(ShaderSources.LitVertex, instanced: false);
         litInstanced = new LitShader(ShaderSources.LitInstancedVertex, instanced: true);
+        litFar = new LitShader(ShaderSources.FarFigureVertex, instanced: true);
         post = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.PostFragment);
         postResolution = Raylib.GetShaderLocation(post, "resolution");
         postDistortion = Raylib.GetShaderLocation(post, "distortion");
         postBlurMix = Raylib.GetShaderLocation(post, "blurMix");
         postBlurred = Raylib.GetShaderLocation(post, "blurred");
-        postSmooth = Raylib.GetShaderLocation(post, "smoothEdges");
         blur = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.BlurFragment);
         blurResolution = Raylib.GetShaderLocation(blur, "resolution");
         blurRadius = Raylib.GetShaderLocation(blur, "blurRadius");
+        edges = Raylib.LoadShaderFromMemory(ShaderSources.ScreenVertex, ShaderSources.EdgeFragment);
+        edgesResolution = Raylib.GetShaderLocation(edges, "resolution");
     }
 
     /// <summary>Writes the next drawn frame (3D, effects and overlays) to a PNG file.</summary>
@@ -126,7 +130,16 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         Raylib.EndMode3D();
 
         Phases?.End(FramePhase.LinesAndParticles);
-        if (usePost)
+        if (usePost && (effects == null || !effects.AnyActive))
+        {
+            // Only the edges to smooth: their own pass, so a frame with effects does not pay for them.
+            Raylib.EndTextureMode();
+            Raylib.SetShaderValue(edges, edgesResolution, new Vector2(w, h), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(edges);
+            Raylib.DrawTextureRec(target.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, RColor.White);
+            Raylib.EndShaderMode();
+        }
+        else if (usePost)
         {
             Raylib.EndTextureMode();
             float amount = effects?.EffectiveBlur ?? 0f;
@@ -134,7 +147,6 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
             var res = new Vector2(w, h);
             Raylib.SetShaderValue(post, postResolution, res, ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(post, postDistortion, effects?.EffectiveLensDistortion ?? 0f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(post, postSmooth, SmoothEdges ? 1f : 0f, ShaderUniformDataType.Float);
             // A small amount blends a little of the blurred copy in; from a third on the picture is the copy.
             Raylib.SetShaderValue(post, postBlurMix, Math.Clamp(amount * 3f, 0f, 1f), ShaderUniformDataType.Float);
             Raylib.BeginShaderMode(post);
@@ -236,6 +248,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         var eye = GlSpace.ToGl(cam.Transform.Position);
         lit.Set(eye, dir, col, fillDir, fill, GlSpace.Rgb(s.AmbientSkyColor), GlSpace.Rgb(s.AmbientGroundColor), GlSpace.Rgb(s.FogColor), fog);
         litInstanced.Set(eye, dir, col, fillDir, fill, GlSpace.Rgb(s.AmbientSkyColor), GlSpace.Rgb(s.AmbientGroundColor), GlSpace.Rgb(s.FogColor), fog);
+        litFar.Set(eye, dir, col, fillDir, fill, GlSpace.Rgb(s.AmbientSkyColor), GlSpace.Rgb(s.AmbientGroundColor), GlSpace.Rgb(s.FogColor), fog);
     }
 
     void CollectShapes(Host host, Camera cam, int screenH, ref FrameStats stats)
@@ -354,8 +367,14 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
                 if (b.Transparent != transparent) continue;
                 var (mesh, triangles) = b.Custom != null ? meshes.Get(b.Custom) : (meshes.Get(b.Mesh, b.Detail), meshes.Triangles(b.Mesh, b.Detail));
                 stats.Triangles += triangles * b.Count;
-                // Far figures always go through the instanced shader: only it swings their limbs.
-                if (b.Count >= InstancingThreshold || b.Custom != null)
+                // Far figures always go through their own instanced shader: only it swings their limbs.
+                if (b.Custom != null)
+                {
+                    litFar.SetColor(b.Color);
+                    Raylib.DrawMeshInstanced(mesh, litFar.Material, b.Transforms, b.Count);
+                    stats.DrawCalls++;
+                }
+                else if (b.Count >= InstancingThreshold)
                 {
                     litInstanced.SetColor(b.Color);
                     Raylib.DrawMeshInstanced(mesh, litInstanced.Material, b.Transforms, b.Count);
@@ -525,8 +544,10 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         lineTextures.Dispose();
         lit.Dispose();
         litInstanced.Dispose();
+        litFar.Dispose();
         Raylib.UnloadShader(post);
         Raylib.UnloadShader(blur);
+        Raylib.UnloadShader(edges);
         if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         if (small.Id != 0) Raylib.UnloadRenderTexture(small);
         if (smallBlurred.Id != 0) Raylib.UnloadRenderTexture(smallBlurred);

@@ -28,12 +28,14 @@ internal static class ShaderSources
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 toEye = viewPos - world;
             float d = length(toEye);
-            float rim = pow(1.0 - clamp(dot(n, toEye / max(d, 1e-4)), 0.0, 1.0), 3.0) * 0.12;
+            float facing = 1.0 - clamp(dot(n, toEye / max(d, 1e-4)), 0.0, 1.0);
+            float rim = facing * facing * facing * 0.12;
             vec3 lit = colDiffuse.rgb * vertexColor.rgb * (ambient + lightColor * diffuse + fillColor * fill) + rim * ambientSky;
-            float vis = 1.0;
-            if (fogParams.w > 0.5 && fogParams.w < 1.5) vis = (fogParams.y - d) / max(fogParams.y - fogParams.x, 1e-4);
-            else if (fogParams.w > 1.5 && fogParams.w < 2.5) vis = exp(-fogParams.z * d);
-            else if (fogParams.w > 2.5) vis = exp(-(fogParams.z * d) * (fogParams.z * d));
+            // Every branch is run on the software renderer: one exponential serves both exponential modes.
+            float x = fogParams.z * d;
+            float falloff = exp(-(fogParams.w > 2.5 ? x * x : x));
+            float linear = (fogParams.y - d) / max(fogParams.y - fogParams.x, 1e-4);
+            float vis = fogParams.w < 0.5 ? 1.0 : fogParams.w < 1.5 ? linear : falloff;
             vis = clamp(vis, 0.0, 1.0);
             return vec4(mix(fogColor, lit, vis), colDiffuse.a * vertexColor.a);
         }
@@ -55,11 +57,32 @@ internal static class ShaderSources
         """;
 
     // raylib feeds per-instance model matrices through this attribute; mvp then holds view * projection.
+    // Instances may be scaled unevenly (planks, posts): the cofactor matrix is the inverse transpose up to a
+    // scale, which normalize removes.
+    public const string LitInstancedVertex = "#version 330\n" + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        """ + Lighting + """
+
+        void main() {
+            vec3 world = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            mat3 m = mat3(instanceTransform);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragColor = shade(world, normalize(cof * vertexNormal));
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
     // A figure's far mesh swings its limbs and leans its trunk: each vertex names its swing slot and joint in
     // its texture coordinates and its lean in its tangent, and the instance carries the angles in its
     // matrix's bottom row, which an affine model matrix leaves unused (only the xyz of the product is read):
     // slots 1 and 2 packed in one number (see RaylibFrameRenderer.PackAngles), slots 3 and 4, the lean.
-    public const string LitInstancedVertex = "#version 330\n" + """
+    // Figures are scaled evenly, so their normals turn with the matrix itself. The vertex stage is where a
+    // thousand figures spend their time on the software renderer, and every branch is run: the swing and
+    // the lean are each one turn, rigid vertices turning by a zero angle.
+    public const string FarFigureVertex = "#version 330\n" + """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;    // x swing slot (0 rigid), y joint height
@@ -80,20 +103,14 @@ internal static class ShaderSources
             vec3 p = vertexPosition;
             vec3 nrm = vertexNormal;
             int slot = int(vertexTexCoord.x + 0.5);
-            if (slot > 0) {
-                float pair = instanceTransform[0][3];
-                float first = floor(pair / 4096.0);
-                float code = slot == 1 ? first : slot == 2 ? pair - first * 4096.0 : 0.0;
-                float a = slot <= 2 ? (code - 2048.0) * (3.14159265 / 2047.0)
-                        : slot == 3 ? instanceTransform[1][3] : instanceTransform[2][3];
-                turn(p, nrm, vec2(vertexTexCoord.y, vertexTexCoord2.x), a);
-            }
-            if (vertexTangent.x > 0.5) turn(p, nrm, vertexTangent.yz, instanceTransform[3][3]);
+            float pair = instanceTransform[0][3];
+            float first = floor(pair / 4096.0);
+            float code = slot == 1 ? first : slot == 2 ? pair - first * 4096.0 : 2048.0;
+            float a = slot == 3 ? instanceTransform[1][3] : slot == 4 ? instanceTransform[2][3] : (code - 2048.0) * (3.14159265 / 2047.0);
+            turn(p, nrm, vec2(vertexTexCoord.y, vertexTexCoord2.x), a);
+            turn(p, nrm, vertexTangent.yz, vertexTangent.x > 0.5 ? instanceTransform[3][3] : 0.0);
             vec3 world = vec3(instanceTransform * vec4(p, 1.0));
-            // The cofactor matrix is the inverse transpose up to a scale, which normalize removes.
-            mat3 m = mat3(instanceTransform);
-            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            fragColor = shade(world, normalize(cof * nrm));
+            fragColor = shade(world, normalize(mat3(instanceTransform) * nrm));
             gl_Position = mvp * vec4(world, 1.0);
         }
         """;
@@ -138,9 +155,6 @@ internal static class ShaderSources
         """;
 
     // Lens distortion warps the lookup radially; the blurred copy is blended in by the blur's amount.
-    // Edge smoothing: four lookups between the diagonal neighbours (the bilinear filter averages four texels
-    // each) find where brightness changes; across such an edge the pixel is averaged along it, with two or
-    // four more lookups. Flat areas leave after the first five, and the software renderer pays per lookup.
     public const string PostFragment = "#version 330\n" + """
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
@@ -148,33 +162,7 @@ internal static class ShaderSources
         uniform vec2 resolution;
         uniform float distortion;   // -1..1
         uniform float blurMix;      // 0 sharp .. 1 the blurred copy
-        uniform float smoothEdges;  // 1 on
         out vec4 finalColor;
-
-        float brightness(vec3 c) { return dot(c, vec3(0.3, 0.59, 0.11)); }
-
-        vec3 smoothed(vec2 uv) {
-            vec2 texel = 1.0 / resolution;
-            vec3 centre = texture(texture0, uv).rgb;
-            float m = brightness(centre);
-            float a = brightness(texture(texture0, uv + vec2(-0.5, -0.5) * texel).rgb);
-            float b = brightness(texture(texture0, uv + vec2(0.5, -0.5) * texel).rgb);
-            float c = brightness(texture(texture0, uv + vec2(-0.5, 0.5) * texel).rgb);
-            float d = brightness(texture(texture0, uv + vec2(0.5, 0.5) * texel).rgb);
-            float lo = min(m, min(min(a, b), min(c, d)));
-            float hi = max(m, max(max(a, b), max(c, d)));
-            if (hi - lo < max(0.04, hi * 0.15)) return centre;
-            // The brightness gradient; the edge runs across it.
-            vec2 across = vec2((c + d) - (a + b), (a + c) - (b + d));
-            vec2 along = vec2(-across.y, across.x);
-            float shortest = min(abs(along.x), abs(along.y)) + max((a + b + c + d) * 0.03, 0.008);
-            vec2 step = clamp(along / shortest, -3.0, 3.0) * texel;
-            vec3 near = 0.5 * (texture(texture0, uv - step * 0.17).rgb + texture(texture0, uv + step * 0.17).rgb);
-            vec3 wide = 0.5 * near + 0.25 * (texture(texture0, uv - step * 0.5).rgb + texture(texture0, uv + step * 0.5).rgb);
-            float w = brightness(wide);
-            // Reaching too far along a short edge picks up other colours: then the near average is safer.
-            return (w < lo || w > hi) ? near : wide;
-        }
 
         vec2 warp(vec2 uv) {
             vec2 c = uv - 0.5;
@@ -188,9 +176,39 @@ internal static class ShaderSources
 
         void main() {
             vec2 uv = warp(fragTexCoord);
-            vec3 sharp = smoothEdges > 0.5 ? smoothed(uv) : texture(texture0, uv).rgb;
+            vec3 sharp = texture(texture0, uv).rgb;
             vec3 c = blurMix > 0.001 ? mix(sharp, texture(blurred, uv).rgb, blurMix) : sharp;
             finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    // Edge smoothing over the finished 3D picture, in one pass with few lookups: the software renderer runs
+    // both sides of every branch, so each lookup is paid on every pixel. Two gathers bring the green (the
+    // brightness that matters most to the eye) of the pixel and its eight neighbours but two corners; where
+    // it changes more than a flat surface's shading does, the pixel is mixed with two bilinear lookups either
+    // way along the edge, up to a pixel and a half away along shallow edges: that is what turns a staircase
+    // into a ramp. Elsewhere the pixel is kept as it was.
+    public const string EdgeFragment = "#version 400\n" + """
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec2 resolution;
+        out vec4 finalColor;
+        void main() {
+            vec2 uv = fragTexCoord;
+            vec2 texel = 1.0 / resolution;
+            vec4 lo4 = textureGather(texture0, uv - 0.25 * texel, 1);
+            vec4 hi4 = textureGather(texture0, uv + 0.25 * texel, 1);
+            float w = lo4.x, m = lo4.y, s = lo4.z, n = hi4.x, e = hi4.z;
+            vec3 centre = texelFetch(texture0, ivec2(uv * resolution), 0).rgb;
+            float lo = min(m, min(min(n, s), min(e, w)));
+            float hi = max(m, max(max(n, s), max(e, w)));
+            vec2 across = vec2(e - w + 0.5 * (hi4.y - n) + 0.5 * (s - lo4.w), n - s + 0.5 * (hi4.y - e) + 0.5 * (w - lo4.w));
+            vec2 along = vec2(-across.y, across.x);
+            float shortest = min(abs(along.x), abs(along.y)) + max(hi * 0.06, 0.008);
+            vec2 stride = clamp(along / shortest, -3.0, 3.0) * texel;
+            vec3 wide = 0.5 * (texture(texture0, uv - stride * 0.5).rgb + texture(texture0, uv + stride * 0.5).rgb);
+            float edge = step(max(0.04, hi * 0.15), hi - lo);
+            finalColor = vec4(mix(centre, mix(centre, wide, 0.75), edge), 1.0);
         }
         """;
 }

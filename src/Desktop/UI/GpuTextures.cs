@@ -16,9 +16,19 @@ public sealed unsafe class GpuTextures : IDisposable
     readonly List<ETexture> stale = new();
     int frame;
     readonly TextureWrap wrap;
+    readonly TextureFilter filter;
 
     /// <param name="repeat">Textures repeat past their edges (tiled lines, scrolling materials) instead of clamping.</param>
-    public GpuTextures(bool repeat = false) => wrap = repeat ? TextureWrap.Repeat : TextureWrap.Clamp;
+    /// <param name="blendMipLevels">
+    /// Blend between the two nearest mipmap levels (for textures seen at a slant in the scene). Off, the nearest
+    /// level is filtered alone: half the lookups, which the software renderer pays on every pixel of a panel,
+    /// and the same picture for UI drawn near its own size.
+    /// </param>
+    public GpuTextures(bool repeat = false, bool blendMipLevels = true)
+    {
+        wrap = repeat ? TextureWrap.Repeat : TextureWrap.Clamp;
+        filter = blendMipLevels ? TextureFilter.Trilinear : TextureFilter.Bilinear;
+    }
 
     /// <summary>Frames a texture may go unused before its GPU copy is released.</summary>
     public int KeepUnusedFrames = 600;
@@ -29,7 +39,7 @@ public sealed unsafe class GpuTextures : IDisposable
         if (texture == null) return Rlgl.GetTextureIdDefault();
         if (!entries.TryGetValue(texture, out var e))
         {
-            e = new Entry { Texture = Upload(texture, wrap), Version = texture.Version };
+            e = new Entry { Texture = Upload(texture, wrap, filter), Version = texture.Version };
             entries.Add(texture, e);
         }
         else if (e.Version != texture.Version)
@@ -42,7 +52,7 @@ public sealed unsafe class GpuTextures : IDisposable
         return e.Texture.Id;
     }
 
-    static RTexture Upload(ETexture t, TextureWrap wrap)
+    static RTexture Upload(ETexture t, TextureWrap wrap, TextureFilter filter)
     {
         RTexture tex;
         fixed (byte* p = t.Pixels)
@@ -52,7 +62,7 @@ public sealed unsafe class GpuTextures : IDisposable
             tex = Raylib.LoadTextureFromImage(img);
         }
         Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(tex, filter);
         Raylib.SetTextureWrap(tex, wrap);
         return tex;
     }

@@ -17,10 +17,11 @@ namespace Pushers.Desktop.UI;
 public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
 {
     readonly UiFont font;
-    readonly GpuTextures textures = new();
+    readonly GpuTextures textures = new(blendMipLevels: false);
     readonly UiMesh mesh = new();
+    readonly UiDisplayList list = new();
+    readonly UiLayerCache cache = new();
     float screenHeight;
-    Rect? scissor;
 
     public UiDrawer(UiFont font) { this.font = font; }
 
@@ -41,6 +42,8 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
     }
 
     public UiFont Font => font;
+    /// <summary>Keeps still parts of the UI as one picture (on by default; off draws every element every frame).</summary>
+    public UiLayerCache Cache => cache;
     public GpuTextures Textures => textures;
 
     /// <summary>Gives the host this drawer's font metrics, so layout measures what is drawn.</summary>
@@ -58,18 +61,17 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
         items = ui.DrawItems;
 
         screenHeight = Raylib.GetScreenHeight();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        scissor = null;
+        int screenWidth = Raylib.GetScreenWidth();
+        // Everything is laid out as quads first; the cache then draws what did not change from one picture.
+        list.Clear(screenWidth, screenHeight);
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var it = ref items[i];
-            SetClip(it.Clipped ? it.Clip : null);
             var g = it.Graphic;
             var color = g.Color * g.Tint;
             color.A *= it.Alpha;
             if (color.A <= 0.001f && g is not UIParticles) continue;
+            list.BeginElement(it.Clipped ? it.Clip : null);
             switch (g)
             {
                 case Image img: DrawImage(img, in it, color); break;
@@ -77,23 +79,15 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
                 case RawImage raw: DrawRaw(raw, in it, color); break;
                 case UIParticles p: DrawParticles(p, in it); break;
             }
+            list.EndElement();
         }
-        SetClip(null);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        cache.Draw(list, screenWidth, (int)screenHeight);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         textures.EndFrame();
-    }
-
-    void SetClip(Rect? clip)
-    {
-        if (clip == scissor) return;
-        Rlgl.DrawRenderBatchActive();
-        if (clip is { } c)
-        {
-            Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(screenHeight - c.YMax), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
-        }
-        else Raylib.EndScissorMode();
-        scissor = clip;
     }
 
     // ---- elements ----
@@ -102,8 +96,13 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
     {
         ImageGeometry.Build(img, it.Rect, mesh);
         if (mesh.Count == 0) return;
-        uint tex = img.Sprite == null || img.Sprite.Shape == SpriteShape.Rectangle && img.Sprite.Texture == null
-            ? Rlgl.GetTextureIdDefault() : textures.IdOf(img.Sprite.GetTexture());
+        uint tex = Rlgl.GetTextureIdDefault();
+        if (!(img.Sprite == null || img.Sprite.Shape == SpriteShape.Rectangle && img.Sprite.Texture == null))
+        {
+            var t = img.Sprite.GetTexture();
+            tex = textures.IdOf(t);
+            if (t != null) list.AddSalt(t.Version);
+        }
         if (it.Outline != null)
         {
             if (img.Type == ImageType.Filled)
@@ -136,15 +135,14 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
         mesh.Clear();
         mesh.AddQuad(r, uv);
         uint tex = textures.IdOf(raw.Texture);
+        if (raw.Texture != null) list.AddSalt(raw.Texture.Version);
         DrawMesh(tex, it.ToScreen, color);
     }
 
     void DrawMesh(uint texture, in Matrix3x2 m, EColor color)
     {
         var v = mesh.Vertices;
-        Rlgl.CheckRenderBatchLimit(v.Length / 3 * 4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
+        list.UseTexture(texture);
         SetColor(color);
         for (int i = 0; i + 2 < v.Length; i += 3)
         {
@@ -153,8 +151,6 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
             Vertex(v[i + 2], m);
             Vertex(v[i + 2], m); // a triangle as a quad with its last corner twice
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     void DrawLabel(Label label, in UiDrawItem it, EColor color)
@@ -173,9 +169,8 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
         float pad = f.GlyphPadding;
         float aw = f.Texture.Width, ah = f.Texture.Height;
         var glyphs = layout.Glyphs;
-        Rlgl.CheckRenderBatchLimit(glyphs.Length * 4);
-        Rlgl.SetTexture(f.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
+        list.AddSalt(font.Version);
+        list.UseTexture(f.Texture.Id);
         SetColor(color);
         for (int i = 0; i < glyphs.Length; i++)
         {
@@ -193,8 +188,6 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
             Vertex(new Vector2(x0 + w, y0 - h), new Vector2(u1, v1), m);
             Vertex(new Vector2(x0 + w, y0), new Vector2(u1, v0), m);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     void DrawParticles(UIParticles p, in UiDrawItem it)
@@ -206,9 +199,7 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
         Matrix4x4 worldToLocal = default;
         bool world = p.SimulationSpace == ParticleSpace.World;
         if (world) worldToLocal = p.Transform.WorldToLocal;
-        Rlgl.CheckRenderBatchLimit(ps.Length * 4);
-        Rlgl.SetTexture(tex);
-        Rlgl.Begin(DrawMode.Quads);
+        list.UseTexture(tex);
         for (int i = 0; i < ps.Length; i++)
         {
             ref readonly var q = ref ps[i];
@@ -227,8 +218,6 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
             Vertex(centre + ax - ay, new Vector2(1, 0), m);
             Vertex(centre + ax + ay, new Vector2(1, 1), m);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     static readonly Sprite CircleSprite = new(SpriteShape.Circle, 64);
@@ -250,8 +239,9 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
 
     // ---- vertices ----
 
-    static void SetColor(EColor c) =>
-        Rlgl.Color4ub(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+    byte cr, cg, cb, ca;
+
+    void SetColor(EColor c) { cr = ToByte(c.R); cg = ToByte(c.G); cb = ToByte(c.B); ca = ToByte(c.A); }
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
@@ -259,13 +249,12 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
 
     void Vertex(Vector2 local, Vector2 uv, in Matrix3x2 m)
     {
-        var p = Vector2.Transform(local, m);
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(p.X, screenHeight - p.Y);
+        list.Vertex(Vector2.Transform(local, m), uv, cr, cg, cb, ca);
     }
 
     public void Dispose()
     {
+        cache.Dispose();
         textures.Dispose();
         font.Dispose();
     }

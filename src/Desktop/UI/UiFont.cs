@@ -84,7 +84,7 @@ public sealed unsafe class UiFont : IFontMetrics, IDisposable
         if (owned)
         {
             Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
         else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         glyphIndex.Clear();

@@ -194,6 +194,63 @@ public class UiScreenshotTests
         Assert.True(Near(shot.PixelAtScreenPoint(455, 655), Color.White, 10)); // panel to the right
     }
 
+    /// <summary>
+    /// Frames of the panel with the drawer's picture cache on or off: <paramref name="title"/> replaces the
+    /// title after the screen has been still for a while; the frame after that is returned, with what the cache did.
+    /// </summary>
+    (ScreenImage Shot, int FromPicture, (int First, int End) Run, int Elements) StillThenChanged(bool cache, string title) => window.Run(renderer =>
+    {
+        using var host = new Host(new HostOptions { ScreenSize = new Vector2(WindowThread.Width, WindowThread.Height), LogToConsole = false, LogToFile = false,
+                                                    Paths = AppPaths.UnderRoot(Path.Combine(Path.GetTempPath(), "pushers-ui-shots")) });
+        using var drawer = UiDrawer.CreateWithSystemFont();
+        drawer.Cache.Enabled = cache;
+        // This panel is small for a screen: make sure the picture is used for it.
+        drawer.Cache.MinGain = 1f;
+        drawer.Attach(host);
+        renderer.Overlays.Add(drawer);
+        host.Renderer = renderer;
+        try
+        {
+            var panel = Build();
+            host.RunFrames(6, 1 / 60f);
+            if (title != null) panel.Title.Text = title;
+            ScreenImage shot = null;
+            renderer.CaptureNextFrame(img => shot = img);
+            host.RunFrame(1 / 60f);
+            return (shot, drawer.Cache.FramesFromPicture, drawer.Cache.LastRun, UiSystem.For(host).DrawItems.Length);
+        }
+        finally
+        {
+            renderer.Overlays.Remove(drawer);
+            host.Renderer = null;
+        }
+    });
+
+    static int LargestDifference(ScreenImage a, ScreenImage b)
+    {
+        int most = 0;
+        for (int i = 0; i < a.Rgba.Length; i++) if ((i & 3) != 3) most = Math.Max(most, Math.Abs(a.Rgba[i] - b.Rgba[i]));
+        return most;
+    }
+
+    [WindowFact]
+    public void A_still_screen_drawn_from_its_picture_looks_as_drawn_element_by_element_and_a_change_shows_at_once()
+    {
+        var still = StillThenChanged(cache: true, title: null);
+        var direct = StillThenChanged(cache: false, title: null);
+        Assert.True(still.FromPicture > 0, "the still screen never came from its picture");
+        Assert.True(still.Run.First <= 1 && still.Run.End >= still.Elements - 1, $"only elements {still.Run} of {still.Elements} came from the picture");
+        Assert.Equal(0, direct.FromPicture);
+        // Blending into the picture and the picture onto the frame rounds differently by a level at most.
+        Assert.InRange(LargestDifference(still.Shot, direct.Shot), 0, 2);
+
+        // The title changes in the middle of the still run: the next frame shows the new text, not the picture's.
+        var changed = StillThenChanged(cache: true, title: "Level 43");
+        var changedDirect = StillThenChanged(cache: false, title: "Level 43");
+        Assert.InRange(LargestDifference(changed.Shot, changedDirect.Shot), 0, 2);
+        Assert.True(LargestDifference(changed.Shot, still.Shot) > 100, "the changed title did not show");
+    }
+
     [WindowFact]
     public void Drawing_a_steady_screen_allocates_nothing()
     {
