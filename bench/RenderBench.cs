@@ -43,7 +43,7 @@ public static class RenderBench
             args = args.Where((a, i) => i == 0 || !(args[i - 1] is "--a-flags" or "--b-flags" or "--c-flags")).ToArray();
         }
         noUiCache = args.Contains("--no-ui-cache");
-        if (args.Length > 0 && args[0] == "--case") return RunCase(args[1], args[2], Option(args, "--frames", 240), args.Contains("--phases"), args.Contains("--smooth-edges"));
+        if (args.Length > 0 && args[0] == "--case") return RunCase(args[1], args[2], Option(args, "--frames", 240), args.Contains("--phases"), args.Contains("--smooth-edges"), args.Contains("--game-edges"));
         phasesWanted = args.Contains("--phases");
         smoothWanted = args.Contains("--smooth-edges");
         int frames = Option(args, "--frames", 240);
@@ -168,14 +168,15 @@ public static class RenderBench
         return (row.Low + row.High) / 2;
     }
 
-    static int RunCase(string kind, string arg, int frames, bool splitPhases, bool smoothEdges)
+    /// <param name="gameEdges">Smoothing as the game draws it: only while frames have room for the pass.</param>
+    static int RunCase(string kind, string arg, int frames, bool splitPhases, bool smoothEdges, bool gameEdges)
     {
         using var window = GameWindow.Open(Width, Height);
         Raylib_cs.Raylib.SetTargetFPS(0);
         using var renderer = new RaylibFrameRenderer
         {
             FarFigures = kind != "figures-parts", Phases = splitPhases ? new FramePhases() : null,
-            SmoothEdges = smoothEdges,
+            SmoothEdges = smoothEdges || gameEdges, EdgeBudget = gameEdges && !smoothEdges ? new FrameBudgetGate() : null,
         };
         var root = Path.Combine(Path.GetTempPath(), "pushers-render-bench", Guid.NewGuid().ToString("N"));
         using var host = new Host(new HostOptions

@@ -15,6 +15,7 @@ public sealed class CommandLineOptions
     public int Width = 540;
     public int Height = 960;
     public bool Fullscreen;
+    public bool SharpEdges;
     public int? Seed;
     /// <summary>Bodies from which the physics steps on worker threads, over what every level sets.</summary>
     public int? MultithreadFrom;

@@ -23,6 +23,7 @@ public sealed class OptionTable
         new("--width", "PIXELS", "window width (default 540)", (o, v) => o.Width = PositiveInt("--width", v)),
         new("--height", "PIXELS", "window height (default 960)", (o, v) => o.Height = PositiveInt("--height", v)),
         new("--fullscreen", null, "fill the screen", (o, _) => o.Fullscreen = true),
+        new("--sharp-edges", null, "draw without edge smoothing (by default it runs while frames have room for it)", (o, _) => o.SharpEdges = true),
         new("--seed", "S", "seed of the game's random numbers", (o, v) => o.Seed = AnyInt("--seed", v)),
         new("--autoplay", null, "play the level: tap, hold until --release pushers left, let go; print the result as JSON", (o, _) => o.Autoplay = true),
         new("--release", "N", "pushers the autoplay releases (default 10)", (o, v) => o.Release = NonNegativeInt("--release", v)),

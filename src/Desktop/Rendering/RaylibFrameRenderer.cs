@@ -40,6 +40,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
     /// effect's pass is drawn instead and the edges are left as they are (a blurred picture has none to smooth).
     /// </summary>
     public bool SmoothEdges;
+    /// <summary>When set, <see cref="SmoothEdges"/> is a wish granted only while frames have room for the pass.</summary>
+    public FrameBudgetGate EdgeBudget;
     RenderTexture2D target, small, smallBlurred;
     /// <summary>The blurred copy is this many times smaller than the window on each side.</summary>
     const int BlurDownscale = 4;
@@ -84,6 +86,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     public void Render(Host host)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Phases?.Start();
         DrawScene(host);
@@ -93,6 +96,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         FulfilCaptures();
         Raylib.EndDrawing();
         Phases?.End(FramePhase.Finish);
+        EdgeBudget?.Record(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds, System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency);
     }
 
     /// <summary>Draws the 3D scene and its post effects into the current frame.</summary>
@@ -108,7 +112,8 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
             return;
         }
         var effects = cam.GetComponent<PostProcessSettings>();
-        bool usePost = SmoothEdges || effects != null && effects.AnyActive;
+        bool smooth = SmoothEdges && (EdgeBudget == null || EdgeBudget.Allowed);
+        bool usePost = smooth || effects != null && effects.AnyActive;
         if (usePost)
         {
             EnsureTarget(w, h);

@@ -44,7 +44,7 @@ public sealed class DesktopRunner
     public int Run(Host host)
     {
         using var window = GameWindow.Open(options.Width, options.Height, options.Fullscreen);
-        using var renderer = new RaylibFrameRenderer();
+        using var renderer = new RaylibFrameRenderer { SmoothEdges = !options.SharpEdges, EdgeBudget = new FrameBudgetGate() };
         return Run(host, renderer);
     }
 
