@@ -24,9 +24,6 @@ public sealed class FrameBudgetGate
     /// <summary>Whether the pass may run in the next frame.</summary>
     public bool Allowed { get; private set; } = true;
 
-    /// <summary>Recent frames' drawing time, in milliseconds (an average over about ten frames).</summary>
-    public double AverageMs => Math.Max(0, average);
-
     /// <summary>Takes the time one frame took to draw, at <paramref name="nowSec"/> on a steady clock.</summary>
     public void Record(double frameMs, double nowSec)
     {

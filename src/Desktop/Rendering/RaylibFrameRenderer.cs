@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Pushers.Engine;
 using Pushers.Engine.Rendering;
 using Raylib_cs;
@@ -86,7 +87,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
 
     public void Render(Host host)
     {
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Phases?.Start();
         DrawScene(host);
@@ -96,7 +97,7 @@ public sealed unsafe class RaylibFrameRenderer : IFrameRenderer, IDisposable
         FulfilCaptures();
         Raylib.EndDrawing();
         Phases?.End(FramePhase.Finish);
-        EdgeBudget?.Record(System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds, System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency);
+        EdgeBudget?.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
     }
 
     /// <summary>Draws the 3D scene and its post effects into the current frame.</summary>

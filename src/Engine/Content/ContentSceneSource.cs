@@ -77,7 +77,8 @@ public sealed class ContentSceneSource : ISceneSource
         }
     }
 
-    string FileOf(string sceneName)
+    /// <summary>The content-relative file a scene of this name is built from ("scenes/Level06.json"); null when none.</summary>
+    public string FileOf(string sceneName)
     {
         var file = BuildList.FileOf(sceneName);
         if (file != null) return file;

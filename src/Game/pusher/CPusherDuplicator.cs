@@ -48,7 +48,8 @@ public class CPusherDuplicator : Component
         if (other is not CapsuleCollider capsule || other.AttachedRigidBody == null) return;
         // A pusher's pile-time capsule sits on a child on the same layer; cloning that child alone would
         // leave a bare, body-less capsule standing on the track, outside every level, for the rest of the scene.
-        if (leaving.GetComponent<CPusher>() == null) return;
+        var pusher = leaving.GetComponent<CPusher>();
+        if (pusher == null) return;
         if (!multiplied.Add(leaving)) return;
 
         int m = Multiplier;
@@ -59,7 +60,7 @@ public class CPusherDuplicator : Component
         // another and burst apart: pushers flew over the walls and the crowd left too few to move the package.
         var slots = RowSlots(t.Position.X - Transform.Position.X, m, SlotPitchMeters, HalfWidth() - r);
         var velocity = other.AttachedRigidBody.Velocity;
-        bool released = leaving.GetComponent<CPusher>().Released;
+        bool released = pusher.Released;
         var at = t.Position;
         t.Position = new Vector3(Transform.Position.X + slots[0], at.Y, at.Z);
         capsule.Radius = ShrunkRadius;

@@ -1,3 +1,4 @@
+using Pushers.Engine.Content;
 using Pushers.Engine.Physics;
 using Pushers.Game.Core;
 
@@ -120,7 +121,14 @@ public class CPusherPiler : Component
 
     static float Jitter() => SlotJitterMeters * (2f * GameRandom.Value - 1f);
 
-    string SceneFile() => SceneObject.Scene is { } scene ? $"content/scenes/{scene.Name}.json" : $"pile '{Name}'";
+    // The file the designer edits, as the content folder resolves the scene's name (a build-list name or a path).
+    string SceneFile()
+    {
+        if (SceneObject.Scene is not { } scene) return $"pile '{Name}'";
+        foreach (var source in SceneObject.Host.SceneSources)
+            if (source is ContentSceneSource content && content.FileOf(scene.Name) is { } file) return "content/" + file;
+        return $"scene '{scene.Name}'";
+    }
 
     /// <summary>Ascending z. Equal z compares equal, which a sort needs to stay consistent.</summary>
     public static int CompareByPosition(CPusher a, CPusher b)
